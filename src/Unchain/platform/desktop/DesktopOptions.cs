@@ -1,0 +1,17 @@
+// What the command line asks of the desktop front end.
+namespace Unchain.Platform.Desktop;
+
+public sealed record DesktopOptions
+{
+    /// <summary>Run this many frames, then exit 0 (null: run until the window closes).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame drawn to this PNG file.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>A script of timed clicks and keys to replay.</summary>
+    public string? Script { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>Start at this level (1-based) instead of the stored one.</summary>
+    public int? Level { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}
