@@ -182,7 +182,7 @@ public sealed class GameHost : IDisposable
         {
             var c = startQueue[i];
             if (c.destroyed || c.started) continue;
-            if (c.awoken && c.IsActiveAndEnabled && !c.SceneObject.pendingRemoval)
+            if (c.awoken && c.IsActiveAndEnabled && c.SceneObject.IsAlive)
             {
                 c.started = true;
                 Call(c, Hook.Start);
@@ -198,7 +198,7 @@ public sealed class GameHost : IDisposable
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.hasUpdate && c.started && c.IsActiveAndEnabled && !c.SceneObject.pendingRemoval) Call(c, Hook.Update);
+            if (c.hasUpdate && c.started && c.IsActiveAndEnabled && c.SceneObject.IsAlive) Call(c, Hook.Update);
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class SceneObject
     internal bool destroyed;
 
     /// <summary>True until the object has been removed (or asked to be removed at the end of this frame).</summary>
-    public bool IsAlive => !destroyed && !pendingRemoval;
+    public bool IsAlive => !destroyed && !pendingRemoval && (Parent?.IsAlive ?? true);
     public bool IsDestroyed => destroyed;
 
     /// <summary>Creates an active object at the root of the active scene, or under <paramref name="parent"/>.</summary>
