@@ -1,7 +1,43 @@
-// Entry point: parses the command line and runs the game.
+// Entry point: reads the command line and opens the game's window.
+using System.CommandLine;
+using Unchain.Platform.Desktop;
+using Unchain.Scenes;
+
 namespace Unchain;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+
+    internal static RootCommand BuildCommandLine()
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain)" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file" };
+        var script = new Option<string?>("--script") { Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
+        var level = new Option<int?>("--level") { Description = "Start at this level number instead of the stored one" };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+
+        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames"); });
+        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--level must be 1 or more"); });
+        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 200 or > 8192) r.AddError("--width must be between 200 and 8192"); });
+        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 200 or > 8192) r.AddError("--height must be between 200 and 8192"); });
+
+        var root = new RootCommand("Unchain: tap the hooks, send the chains to the tray, merge three of a colour.")
+        {
+            dataDir, frames, screenshot, script, level, width, height,
+        };
+        root.SetAction(result => DesktopApp.Run(new DesktopOptions
+        {
+            DataDir = result.GetValue(dataDir),
+            Frames = result.GetValue(frames),
+            Screenshot = result.GetValue(screenshot),
+            Script = result.GetValue(script),
+            Level = result.GetValue(level),
+            Width = result.GetValue(width),
+            Height = result.GetValue(height),
+        }, GameScenes.Create()));
+        return root;
+    }
 }
