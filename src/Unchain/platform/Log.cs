@@ -52,7 +52,17 @@ public static class Log
         lock (Gate)
         {
             if (ToStandardError) Console.Error.WriteLine($"[{tag}] {message}");
-            file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+            if (file != null)
+            {
+                try { file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk must not stop the game: drop the file, say so once, keep logging to standard error.
+                    try { file.Dispose(); } catch (Exception) { }
+                    file = null;
+                    Console.Error.WriteLine($"[warning] the log file cannot be written ({e.Message}); logging goes on to standard error only");
+                }
+            }
         }
         Written?.Invoke(level, message);
     }

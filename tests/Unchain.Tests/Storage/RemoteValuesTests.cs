@@ -1,0 +1,198 @@
+// Remote values: where the document comes from, what a bad one does, and how typed reads treat what it holds.
+using System.Diagnostics;
+using System.Globalization;
+using Unchain.Platform;
+using Xunit;
+
+namespace Unchain.Tests.Storage;
+
+public sealed class RemoteValuesTests
+{
+    const string Served = "{\"moveSpeed\": 0.2, \"levels\": \"0,1,2\", \"isTutorialOn\": false}";
+    const string Cached = "{\"moveSpeed\": 0.3, \"levels\": \"2,1\"}";
+    const string Local = "{\"moveSpeed\": 0.4, \"levels\": \"1\"}";
+
+    static string RefusedUrl => $"http://127.0.0.1:{ConfigServer.FreePort()}/config";
+
+    [Fact]
+    public void A_served_document_is_used_and_cached_and_the_cache_serves_when_the_server_is_gone()
+    {
+        using var test = new TestHost();
+        string url;
+        using (var server = new ConfigServer(Served))
+        {
+            url = server.Url;
+            var remote = test.Restart(remoteUrl: url).Remote;
+            Assert.Equal(RemoteSource.Url, remote.Source);
+            Assert.Equal(0.2f, remote.GetFloat("moveSpeed", 1f));
+            Assert.Equal("0,1,2", remote.GetString("levels", "9"));
+            Assert.False(remote.GetBool("isTutorialOn", true));
+            Assert.Equal(Served, File.ReadAllText(remote.CachePath));
+            // Read once: later reads do not ask the server again.
+            remote.GetInt("hapticMergeValue", 0);
+            remote.Load();
+            Assert.Equal(1, server.Requests);
+        }
+
+        var watch = Stopwatch.StartNew();
+        var afterwards = test.Restart(remoteUrl: url).Remote;
+        Assert.Equal(RemoteSource.Cache, afterwards.Source);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"a refused connection took {watch.Elapsed}");
+        Assert.Equal(0.2f, afterwards.GetFloat("moveSpeed", 1f));
+        Assert.Equal("0,1,2", afterwards.GetString("levels", "9"));
+    }
+
+    [Theory]
+    [InlineData(true, true, true, RemoteSource.Url, 0.2f)]
+    [InlineData(false, true, true, RemoteSource.Cache, 0.3f)]
+    [InlineData(false, false, true, RemoteSource.LocalFile, 0.4f)]
+    [InlineData(true, false, true, RemoteSource.Url, 0.2f)]
+    [InlineData(false, false, false, RemoteSource.None, 1f)]
+    public void Sources_are_tried_url_then_cache_then_local_file(bool serve, bool cache, bool local, RemoteSource expected, float moveSpeed)
+    {
+        using var test = new TestHost();
+        if (cache) File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), Cached);
+        if (local) File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), Local);
+        using var server = serve ? new ConfigServer(Served) : null;
+
+        var remote = new RemoteValues(test.DataDir, server?.Url ?? RefusedUrl);
+
+        Assert.Equal(expected, remote.Source);
+        Assert.Equal(moveSpeed, remote.GetFloat("moveSpeed", 1f));
+    }
+
+    [Theory]
+    [InlineData("not JSON at all")]
+    [InlineData("[\"moveSpeed\", 0.2]")]
+    [InlineData("0.2")]
+    [InlineData("null")]
+    [InlineData("")]
+    [InlineData("{\"moveSpeed\": 0.2")]
+    public void A_bad_document_is_reported_and_ignored_from_every_source(string bad)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), bad);
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), bad);
+        using var server = new ConfigServer(bad);
+
+        using var log = new LogCapture();
+        var remote = new RemoteValues(test.DataDir, server.Url);
+
+        Assert.Equal(RemoteSource.None, remote.Source);
+        Assert.Equal(1f, remote.GetFloat("moveSpeed", 1f));
+        Assert.Equal(3, log.Warnings.Count);
+        Assert.Contains(log.Warnings, w => w.Contains(server.Url));
+        Assert.Contains(log.Warnings, w => w.Contains(remote.CachePath));
+        Assert.Contains(log.Warnings, w => w.Contains(remote.LocalPath));
+        // A bad served document must not replace a cache.
+        Assert.Equal(bad, File.ReadAllText(remote.CachePath));
+    }
+
+    [Theory]
+    [InlineData(500)]
+    [InlineData(404)]
+    public void A_server_error_falls_back_to_the_cache_with_a_warning(int status)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), Cached);
+        using var server = new ConfigServer(Served, status);
+
+        using var log = new LogCapture();
+        var remote = new RemoteValues(test.DataDir, server.Url);
+
+        Assert.Equal(RemoteSource.Cache, remote.Source);
+        Assert.Equal(0.3f, remote.GetFloat("moveSpeed", 1f));
+        Assert.Contains(status.ToString(), Assert.Single(log.Warnings));
+        Assert.Equal(Cached, File.ReadAllText(remote.CachePath));
+    }
+
+    [Theory]
+    [InlineData("file:///etc/hostname", true)]
+    [InlineData("ftp://127.0.0.1/config", true)]
+    [InlineData("not a url", true)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_http_addresses_are_fetched(string? url, bool warned)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), Local);
+
+        using var log = new LogCapture();
+        var remote = new RemoteValues(test.DataDir, url);
+
+        Assert.Equal(RemoteSource.LocalFile, remote.Source);
+        Assert.Equal(warned ? 1 : 0, log.Warnings.Count);
+        Assert.False(File.Exists(remote.CachePath));
+    }
+
+    const string Typed = """
+        {
+          "yes": true, "noText": "False", "one": 1,
+          "seven": 7, "sevenText": " 7 ", "negative": -3, "half": 2.5, "halfText": "2.5", "exponent": 1.5e2,
+          "tooBigForInt": 3000000000, "tooBigForFloat": 1e40, "nanText": "NaN", "commaText": "2,5",
+          "levels": "0,1,2", "nothing": null, "list": [1, 2], "object": {"a": 1},
+          // hand-written files may carry comments and a trailing comma
+          "last": "end",
+        }
+        """;
+
+    public static TheoryData<string, string, object, object> TypedCases => new()
+    {
+        { "bool", "yes", false, true },
+        { "bool", "noText", true, false },
+        { "bool", "one", false, false },
+        { "bool", "levels", true, true },
+        { "int", "seven", 0, 7 },
+        { "int", "sevenText", 0, 7 },
+        { "int", "negative", 0, -3 },
+        { "int", "half", -1, -1 },
+        { "int", "tooBigForInt", -1, -1 },
+        { "int", "yes", -1, -1 },
+        { "int", "levels", -1, -1 },
+        { "float", "half", 0f, 2.5f },
+        { "float", "halfText", 0f, 2.5f },
+        { "float", "exponent", 0f, 150f },
+        { "float", "seven", 0f, 7f },
+        { "float", "tooBigForFloat", -1f, -1f },
+        { "float", "nanText", -1f, -1f },
+        { "float", "commaText", -1f, -1f },
+        { "float", "nothing", -1f, -1f },
+        { "double", "tooBigForFloat", 0d, 1e40 },
+        { "double", "halfText", 0d, 2.5 },
+        { "double", "list", -1d, -1d },
+        { "string", "levels", "d", "0,1,2" },
+        { "string", "seven", "d", "d" },
+        { "string", "yes", "d", "d" },
+        { "string", "nothing", "d", "d" },
+        { "string", "object", "d", "d" },
+        { "string", "last", "d", "end" },
+        { "string", "absent", "d", "d" },
+        { "int", "absent", 42, 42 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TypedCases))]
+    public void Typed_reads_give_the_value_of_the_asked_type_or_the_default(string type, string key, object defaultValue, object expected)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), Typed);
+        var remote = test.Host.Remote;
+        // Numbers in the document are invariant, whatever the player's culture writes.
+        var culture = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo("de-DE");
+        try
+        {
+            object actual = type switch
+            {
+                "bool" => remote.GetBool(key, (bool)defaultValue),
+                "int" => remote.GetInt(key, (int)defaultValue),
+                "float" => remote.GetFloat(key, (float)defaultValue),
+                "double" => remote.GetDouble(key, (double)defaultValue),
+                _ => remote.GetString(key, (string)defaultValue),
+            };
+            Assert.Equal(expected, actual);
+            Assert.Equal(RemoteSource.LocalFile, remote.Source);
+        }
+        finally { CultureInfo.CurrentCulture = culture; }
+    }
+}

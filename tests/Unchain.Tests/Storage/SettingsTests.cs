@@ -1,0 +1,153 @@
+// Stored settings: values that survive a restart, damaged files kept aside, and saves that never leave a torn file.
+using System.Text;
+using Unchain.Platform;
+using Xunit;
+
+namespace Unchain.Tests.Storage;
+
+public sealed class SettingsTests
+{
+    static string SettingsFile(TestHost test) => Path.Combine(test.DataDir, Settings.FileName);
+
+    static string[] FileNames(string folder) => Directory.GetFileSystemEntries(folder).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void Values_survive_a_restart_with_their_types()
+    {
+        using var test = new TestHost();
+        var settings = test.Host.Settings;
+        settings.SetInt("LevelIndex", 4);
+        settings.SetInt("isAudio", 0);
+        settings.SetString("coin", "12,5");
+        settings.SetString("LAST_LOGIN_TIME_HEART", "2026-12-23T11:05:00.0000000Z");
+        settings.SetString("note", "ünïcode \"quoted\"\n");
+        settings.SetInt("gone", 1);
+        settings.DeleteKey("gone");
+
+        settings = test.Restart().Settings;
+
+        Assert.Equal(4, settings.GetInt("LevelIndex", 0));
+        Assert.Equal(0, settings.GetInt("isAudio", 1));
+        Assert.Equal("12,5", settings.GetString("coin", "0"));
+        Assert.Equal("2026-12-23T11:05:00.0000000Z", settings.GetString("LAST_LOGIN_TIME_HEART", ""));
+        Assert.Equal("ünïcode \"quoted\"\n", settings.GetString("note", ""));
+        Assert.False(settings.HasKey("gone"));
+        Assert.Equal(1, settings.GetInt("totalPlayedLevel", 1));
+        Assert.False(settings.HasKey("totalPlayedLevel"));
+    }
+
+    [Fact]
+    public void A_value_read_as_the_other_type_gives_the_default()
+    {
+        using var test = new TestHost();
+        var settings = test.Host.Settings;
+        settings.SetInt("number", 7);
+        settings.SetString("text", "7");
+
+        Assert.True(settings.HasKey("number"));
+        Assert.Equal("none", settings.GetString("number", "none"));
+        Assert.Equal(-1, settings.GetInt("text", -1));
+
+        // Storing the other type under a key replaces the value, also after a restart.
+        settings.SetString("number", "seven");
+        settings = test.Restart().Settings;
+        Assert.Equal("seven", settings.GetString("number", ""));
+        Assert.Equal(-1, settings.GetInt("number", -1));
+    }
+
+    [Theory]
+    [InlineData("this is not JSON")]
+    [InlineData("{\"LevelIndex\": 3,")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"LevelIndex\"")]
+    [InlineData("{\"LevelIndex\": 2.5}")]
+    [InlineData("{\"isAudio\": true}")]
+    [InlineData("{\"coin\": null}")]
+    [InlineData("{\"LevelIndex\": 99999999999}")]
+    [InlineData("")]
+    public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string content)
+    {
+        using var test = new TestHost();
+        test.Host.Settings.SetInt("LevelIndex", 8);
+        byte[] damaged = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(SettingsFile(test), damaged);
+
+        using var log = new LogCapture();
+        var settings = test.Restart().Settings;
+
+        Assert.Equal(0, settings.GetInt("LevelIndex", 0));
+        Assert.False(settings.HasKey("LevelIndex"));
+        string warning = Assert.Single(log.Warnings);
+        string kept = Assert.Single(Directory.GetFiles(test.DataDir, Settings.FileName + ".damaged-*"));
+        Assert.Contains(kept, warning);
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+
+        // The next change makes a good file again, and the damaged copy stays as it was.
+        settings.SetInt("LevelIndex", 2);
+        settings = test.Restart().Settings;
+        Assert.Equal(2, settings.GetInt("LevelIndex", 0));
+        Assert.Equal(damaged, File.ReadAllBytes(kept));
+        Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_overwrite_the_first_kept_copy()
+    {
+        using var test = new TestHost();
+        File.WriteAllText(SettingsFile(test), "first damage");
+        _ = new Settings(test.DataDir);
+        File.WriteAllText(SettingsFile(test), "second damage");
+        _ = new Settings(test.DataDir);
+
+        var kept = Directory.GetFiles(test.DataDir, Settings.FileName + ".damaged-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(new[] { "first damage", "second damage" }, kept);
+    }
+
+    [Fact]
+    public void Saving_leaves_only_the_settings_file_and_clears_a_temp_file_left_by_a_crash()
+    {
+        using var test = new TestHost();
+        // A write cut short by a crash: the temp file is half written, the real file is the last good one.
+        test.Host.Settings.SetInt("LevelIndex", 5);
+        File.WriteAllText(SettingsFile(test) + ".tmp", "{\"LevelIndex\": 6");
+
+        var settings = test.Restart().Settings;
+        Assert.Equal(5, settings.GetInt("LevelIndex", 0));
+        for (int i = 0; i < 20; i++) settings.SetInt("LevelIndex", i);
+        settings.SetString("coin", "3");
+        settings.DeleteAll();
+        settings.SetString("coin", "4");
+
+        Assert.Equal(new[] { Settings.FileName, "unchain.log" }, FileNames(test.DataDir));
+        Assert.Equal("4", test.Restart().Settings.GetString("coin", ""));
+    }
+
+    [Fact]
+    public void A_failing_save_keeps_the_values_in_memory_reports_once_and_recovers()
+    {
+        using var test = new TestHost();
+        var settings = test.Host.Settings;
+        settings.SetInt("LevelIndex", 1);
+        // A directory where the temp file must go makes every save fail, whoever runs the test.
+        string blocker = SettingsFile(test) + ".tmp";
+        Directory.CreateDirectory(blocker);
+
+        using var log = new LogCapture();
+        settings.SetInt("LevelIndex", 2);
+        settings.SetString("coin", "10");
+
+        Assert.Equal(2, settings.GetInt("LevelIndex", 0));
+        Assert.Equal("10", settings.GetString("coin", ""));
+        string error = Assert.Single(log.Errors);
+        Assert.Contains(SettingsFile(test), error);
+        Assert.Contains("\"LevelIndex\": 1", File.ReadAllText(SettingsFile(test)));
+
+        Directory.Delete(blocker);
+        settings.SetInt("isAudio", 0);
+        settings = test.Restart().Settings;
+        Assert.Equal(2, settings.GetInt("LevelIndex", 0));
+        Assert.Equal("10", settings.GetString("coin", ""));
+        Assert.Equal(0, settings.GetInt("isAudio", 1));
+        Assert.Single(log.Errors);
+    }
+}
