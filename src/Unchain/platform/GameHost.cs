@@ -218,7 +218,7 @@ public sealed class GameHost : IDisposable
                 case Hook.Resume: c.OnApplicationPause(false); break;
             }
         }
-        catch (Exception e) when (!throwErrors)
+        catch (Exception e) when (!throwErrors && e is not AuthoringException)
         {
             Log.Error($"{c} failed in {hook}: {e}");
         }
