@@ -2,6 +2,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
+using Unchain.Flow;
 using Unchain.Platform;
 
 namespace Unchain.Board;
@@ -39,9 +40,6 @@ public sealed partial class AStar : Component
     /// <summary>The level's hooks.</summary>
     public List<GridNeighbors> allGridNeighbors = new();
 
-    /// <summary>ABManager's moveSpeed, set by the scene builder before creation; null keeps the construction value.</summary>
-    public float? tuningMoveSpeed;
-
     protected internal override void Awake()
     {
         GetMoveSpeed();
@@ -61,7 +59,8 @@ public sealed partial class AStar : Component
 
     public void GetMoveSpeed()
     {
-        if (tuningMoveSpeed is float tuned) moveSpeed = tuned;
+        // Without tuning values (a board built on its own) the construction value stays.
+        if (Managers.Live(ABManager.Instance) is { } tuning) moveSpeed = tuning.moveSpeed;
     }
 
     public void SetAllGridNeighbors(List<GridNeighbors> allNeighbors) => allGridNeighbors = allNeighbors;

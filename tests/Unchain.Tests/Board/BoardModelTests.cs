@@ -139,7 +139,12 @@ public sealed class BoardModelTests
     public void The_tuned_move_speed_replaces_the_construction_value()
     {
         using var t = new TestHost();
-        var board = Create(Data(3, 3), b => b.tuningMoveSpeed = 0.4f);
+        var tuning = new SceneObject("ABManager");
+        tuning.SetActive(false);
+        tuning.AddComponent<Unchain.Flow.ABManager>().levelsStr = "0";
+        tuning.GetComponent<Unchain.Flow.ABManager>()!.moveSpeed = 0.4f;
+        tuning.SetActive(true);
+        var board = Create(Data(3, 3));
         Assert.Equal(0.4f, board.moveSpeed);
     }
 
