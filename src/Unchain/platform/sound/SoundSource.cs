@@ -27,7 +27,7 @@ public sealed class SoundSource : Component
     long playFrame;
     SoundSystem? system;
 
-    SoundSystem System => system ??= GameHost.Require().Sound;
+    SoundSystem Sound => system ??= GameHost.Require().Sound;
 
     /// <summary>The clip Play starts. Changing it stops the main playback and rewinds to 0; one-shots sound on.</summary>
     public SoundClip? Clip
@@ -36,7 +36,7 @@ public sealed class SoundSource : Component
         set
         {
             if (clip == value) return;
-            if (playing) StopMain(tellOutput: true);
+            if (playing) StopMain();
             clip = value;
             position = 0;
             seeked = false;
@@ -52,7 +52,7 @@ public sealed class SoundSource : Component
             float p = float.IsFinite(value) ? Math.Clamp(value, MinPitch, MaxPitch) : 1f;
             if (p == pitch) return;
             pitch = p;
-            if (playing) System.Enqueue(SoundCommandKind.Pitch, this, clip, Time, pitch, volume);
+            if (playing) Sound.Enqueue(SoundCommandKind.Pitch, this, clip, Time, pitch, volume);
         }
     }
 
@@ -65,7 +65,7 @@ public sealed class SoundSource : Component
             float v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
             if (v == volume) return;
             volume = v;
-            if (playing) System.Enqueue(SoundCommandKind.Volume, this, clip, Time, pitch, volume);
+            if (playing) Sound.Enqueue(SoundCommandKind.Volume, this, clip, Time, pitch, volume);
         }
     }
 
@@ -101,24 +101,26 @@ public sealed class SoundSource : Component
     public void Play()
     {
         if (clip == null || !IsActiveAndEnabled) return;
-        bool fromSetPosition = seeked || !playing;
-        if (playing) StopMain(tellOutput: false);
-        if (!fromSetPosition) position = 0;
+        // A position set since the last start is honoured; otherwise a restart begins at the top.
+        if (playing && !seeked) position = 0;
         playing = true;
         seeked = false;
         playFrame = Platform.Time.FrameCount;
         PlaysStarted++;
-        System.Enqueue(SoundCommandKind.Play, this, clip, (float)position, pitch, volume);
+        Sound.Enqueue(SoundCommandKind.Play, this, clip, (float)position, pitch, volume);
     }
 
-    /// <summary>Plays <paramref name="oneShotClip"/> once over whatever sounds, at the source's current pitch; the main playback is untouched.</summary>
+    /// <summary>
+    /// Plays <paramref name="oneShotClip"/> once over whatever sounds, at the source's current pitch and its volume
+    /// times <paramref name="volumeScale"/> (0..1); the main playback is untouched.
+    /// </summary>
     public void PlayOneShot(SoundClip? oneShotClip, float volumeScale = 1f)
     {
         if (oneShotClip == null || !IsActiveAndEnabled) return;
         float scale = float.IsFinite(volumeScale) ? Math.Clamp(volumeScale, 0f, 1f) : 1f;
         oneShots.Add(new OneShot { Remaining = oneShotClip.Length / pitch, StartFrame = Platform.Time.FrameCount });
         PlaysStarted++;
-        System.Enqueue(SoundCommandKind.OneShot, this, oneShotClip, 0f, pitch, volume * scale);
+        Sound.Enqueue(SoundCommandKind.OneShot, this, oneShotClip, 0f, pitch, volume * scale);
     }
 
     /// <summary>Stops the main playback (its position reads 0 again) and every one-shot of this source.</summary>
@@ -129,16 +131,16 @@ public sealed class SoundSource : Component
         position = 0;
         seeked = false;
         oneShots.Clear();
-        if (anything) System.Enqueue(SoundCommandKind.Stop, this, null, 0f, pitch, volume);
+        if (anything) Sound.Enqueue(SoundCommandKind.Stop, this, null, 0f, pitch, volume);
     }
 
-    void StopMain(bool tellOutput)
+    // Silences the main voice only: a clip change leaves the one-shots sounding.
+    void StopMain()
     {
         playing = false;
         position = 0;
         seeked = false;
-        // A new Play replaces the main voice by itself; only a clip change must silence it.
-        if (tellOutput) System.Enqueue(SoundCommandKind.StopMain, this, null, 0f, pitch, volume);
+        Sound.Enqueue(SoundCommandKind.StopMain, this, null, 0f, pitch, volume);
     }
 
     protected internal override void OnEnable()
@@ -150,7 +152,7 @@ public sealed class SoundSource : Component
     protected internal override void OnDisable()
     {
         Stop();
-        System.Unregister(this);
+        Sound.Unregister(this);
     }
 
     protected internal override void Update()
