@@ -33,7 +33,7 @@ public sealed class TweenRunner
         get
         {
             int n = 0;
-            for (int i = 0; i < active.Count; i++) if (active[i].alive) n++;
+            for (int i = 0; i < active.Count; i++) if (active[i].Live) n++;
             return n;
         }
     }
@@ -42,7 +42,7 @@ public sealed class TweenRunner
     public bool IsTweening(object target)
     {
         for (int i = 0; i < active.Count; i++)
-            if (active[i].alive && ReferenceEquals(active[i].target, target)) return true;
+            if (active[i].Live && ReferenceEquals(active[i].target, target)) return true;
         return false;
     }
 
@@ -57,7 +57,7 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var s = active[i];
-            if (!s.alive || !ReferenceEquals(s.target, target)) continue;
+            if (!s.Live || !ReferenceEquals(s.target, target)) continue;
             KillState(s, complete);
             killed++;
         }
@@ -137,6 +137,7 @@ public sealed class TweenRunner
         bool done = running >= s.duration - Epsilon;
         float t = done ? 1f : (float)(running / s.duration);
         int generation = s.generation;
+        s.completing = done;
         s.Apply(Easing.Evaluate(Resolve(s.ease), t));
         if (s.generation != generation) return; // a value callback ended it
         Invoke(s.onUpdate, s.target);
@@ -147,7 +148,9 @@ public sealed class TweenRunner
     {
         if (!s.alive) return;
         if (!complete || s.OwnerGone) { End(s); return; }
+        if (s.completing) return; // already on its way to the end, from inside its own last update
         if (!s.started) { s.started = true; if (!s.explicitFrom) s.CaptureFrom(); }
+        s.completing = true;
         int generation = s.generation;
         s.Apply(1f);
         if (s.generation != generation) return;

@@ -16,7 +16,7 @@ public readonly struct Tween
     internal Tween(TweenState state) { this.state = state; generation = state.generation; }
 
     /// <summary>True while the tween is waiting out its delay or running.</summary>
-    public bool IsActive => state != null && state.generation == generation && state.alive;
+    public bool IsActive => state != null && state.generation == generation && state.Live;
 
     TweenState? Live => IsActive ? state : null;
 

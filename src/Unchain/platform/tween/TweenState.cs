@@ -16,6 +16,8 @@ internal sealed class TweenState(TweenRunner runner)
     public readonly TweenRunner runner = runner;
     public int generation;
     public bool alive, started, realTime, explicitFrom;
+    /// <summary>Set while the end value and last update go out, so a kill-with-completing from them is not a second completion.</summary>
+    public bool completing;
     public long createdFrame;
 
     public TweenKind kind;
@@ -41,11 +43,14 @@ internal sealed class TweenState(TweenRunner runner)
     public Action<double>? doubleUpdate;
     public Action<Vector2>? vectorUpdate;
 
+    /// <summary>Waiting or running, and its target's object is still there.</summary>
+    public bool Live => alive && !OwnerGone;
+
     public bool OwnerGone => owner is { IsDestroyed: true } || ownerComponent is { destroyed: true };
 
     public void Reset()
     {
-        alive = started = realTime = explicitFrom = false;
+        alive = started = realTime = explicitFrom = completing = false;
         target = null; obj = null; owner = null; ownerComponent = null;
         duration = delay = 0; elapsed = 0;
         ease = Ease.Default;
