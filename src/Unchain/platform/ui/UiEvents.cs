@@ -32,7 +32,7 @@ public sealed class UiEvents
     public bool Press(Vector2 screenPoint)
     {
         Layout();
-        var hit = HitTest(screenPoint);
+        var hit = HitTestLaidOut(screenPoint);
         if (hit == null) { Focus(null); return false; }
         var handler = FindHandler(hit, out var control);
         if (FocusedField != null && control != FocusedField) Focus(null);
@@ -55,7 +55,7 @@ public sealed class UiEvents
         Layout();
         var control = pressedControl;
         if (control == null) return;
-        var hit = HitTest(screenPoint);
+        var hit = HitTestLaidOut(screenPoint);
         control.IsPressedInside = hit != null && FindHandler(hit, out _) == pressedObject;
         control.OnPointerDrag(screenPoint);
     }
@@ -73,7 +73,7 @@ public sealed class UiEvents
             control.IsPressed = control.IsPressedInside = false;
             control.OnPointerUp(screenPoint);
         }
-        var hit = HitTest(screenPoint);
+        var hit = HitTestLaidOut(screenPoint);
         if (hit == null || FindHandler(hit, out var overControl) != pressed) return;
         if (!pressed.ActiveInHierarchy || !pressed.IsAlive || !IsInteractable(pressed, overControl, hit)) return;
         Click(pressed);
@@ -81,6 +81,12 @@ public sealed class UiEvents
 
     /// <summary>The topmost raycast target under a screen point, or null (the press then belongs to the board).</summary>
     public UiGraphic? HitTest(Vector2 screenPoint)
+    {
+        Layout();
+        return HitTestLaidOut(screenPoint);
+    }
+
+    UiGraphic? HitTestLaidOut(Vector2 screenPoint)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
