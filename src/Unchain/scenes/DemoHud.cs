@@ -83,14 +83,14 @@ public static class DemoHud
         var clicked = UiBuild.Label(root, "ClickedText", "", 56, Ink, bottom, new Vector2(0, -360), new Vector2(600, 80), bold: true);
 
         // A small settings card, opened by the gear.
-        var settings = UiBuild.Panel(root, "SettingsMenu", Color.White, 40, topRight, new Vector2(-32, 280), new Vector2(520, 360));
+        var settings = UiBuild.Panel(root, "SettingsMenu", Color.White, 40, topRight, new Vector2(-32, 280), new Vector2(520, 400));
         settings.Shadow = true;
         var rows = settings.SceneObject;
         UiBuild.Label(rows, "Title", "Settings", 52, Ink, top, new Vector2(0, 24), new Vector2(460, 70), bold: true);
         var sound = AddToggleRow(rows, "Sound", 120);
         var vibration = AddToggleRow(rows, "Vibration", 210);
         var volume = new SceneObject("Volume", rows).AddComponent<UiSlider>();
-        volume.Rect.Anchored(top, new Vector2(0, 305), new Vector2(440, 24), new Vector2(0.5f));
+        volume.Rect.Anchored(top, new Vector2(0, 335), new Vector2(440, 24), new Vector2(0.5f));
         volume.Value = 0.7f;
         sound.IsOn = true;
         vibration.IsOn = true;

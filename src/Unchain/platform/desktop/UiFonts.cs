@@ -49,13 +49,35 @@ public sealed class UiFonts
         regularOwned = boldOwned = false;
     }
 
-    static bool TryLoad(string? path, int[] codepoints, out Font font)
+    /// <summary>Glyph padding in the atlas: wide enough that mipmaps of small text never reach a neighbouring glyph.</summary>
+    const int AtlasPadding = 12;
+
+    static unsafe bool TryLoad(string? path, int[] codepoints, out Font font)
     {
         font = default;
         if (path == null || !File.Exists(path)) return false;
-        font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return false;
-        var texture = font.Texture;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return false;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = AtlasPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = texture,
+        };
+        if (texture.Id == 0) { Raylib.UnloadFont(font); font = default; return false; }
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;

@@ -16,8 +16,9 @@ internal static class UiQuads
         var c = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
         var d = Vector2.Transform(new Vector2(local.Right, local.Y), m);
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
+        // Begin before SetTexture: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(a.X, a.Y);
@@ -72,13 +73,13 @@ internal static class UiQuads
         var previous = EdgePoint(local, -MathF.PI / 2);
         var c = Vector2.Transform(centre, m);
         var cuv = UvOf(local, centre);
-        Rlgl.SetTexture(texture.Id);
         for (int s = 1; s <= steps; s++)
         {
             float angle = -MathF.PI / 2 + sweep * s / steps;
             var point = EdgePoint(local, angle);
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture.Id);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             var a = Vector2.Transform(previous, m);
             var b = Vector2.Transform(point, m);

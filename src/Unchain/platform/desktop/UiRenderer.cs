@@ -31,13 +31,21 @@ public sealed class UiRenderer
         white = Upload(Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray(), 8, mipmaps: false);
         panel = Upload(SpritePainter.PaintPanel(), SpritePainter.PanelSize, mipmaps: true);
         shadow = Upload(SpritePainter.PaintShadow(), SpritePainter.ShadowSize, mipmaps: true);
-        foreach (var sprite in Enum.GetValues<UiSprite>())
+        // Painting is pure arithmetic on separate arrays, so the icons are painted side by side; uploads stay on this thread.
+        var all = Enum.GetValues<UiSprite>();
+        var painted = new byte[all.Length][];
+        Parallel.For(0, all.Length, i =>
         {
-            sprites[(int)sprite] = sprite switch
+            if (all[i] is not (UiSprite.None or UiSprite.Rectangle or UiSprite.RoundedPanel))
+                painted[i] = SpritePainter.Paint(all[i], SpriteTextureSize);
+        });
+        for (int i = 0; i < all.Length; i++)
+        {
+            sprites[(int)all[i]] = all[i] switch
             {
                 UiSprite.None or UiSprite.Rectangle => white,
                 UiSprite.RoundedPanel => panel,
-                _ => Upload(SpritePainter.Paint(sprite, SpriteTextureSize), SpriteTextureSize, mipmaps: true),
+                _ => Upload(painted[i], SpriteTextureSize, mipmaps: true),
             };
         }
         loaded = true;

@@ -69,6 +69,9 @@ public sealed class UiParticles : UiGraphic
     public Color StartColor { get; set; } = Color.White;
     public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
+    /// <summary>The fraction of its life a particle keeps its start colour before it turns toward the end colour.</summary>
+    public float ColorHold { get; set; } = 0.6f;
+
     public bool IsPlaying { get; private set; }
 
     public int AliveCount => count;
@@ -143,7 +146,12 @@ public sealed class UiParticles : UiGraphic
     /// <summary>The particle's size now (reference pixels).</summary>
     public float SizeOf(in UiParticle p) => p.Size * Lerp(1f, EndSize, p.Age / p.Life);
 
-    public Color ColorOf(in UiParticle p) => Color.Lerp(StartColor, EndColor, p.Age / p.Life);
+    public Color ColorOf(in UiParticle p)
+    {
+        float t = p.Age / p.Life;
+        float hold = Math.Clamp(ColorHold, 0f, 0.99f);
+        return Color.Lerp(StartColor, EndColor, t <= hold ? 0f : (t - hold) / (1f - hold));
+    }
 
     float Next() => (float)random.NextDouble();
 
