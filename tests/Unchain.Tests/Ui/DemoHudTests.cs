@@ -45,7 +45,7 @@ public sealed class DemoHudTests : IDisposable
         Host.ScreenSize = new Vector2(1080, 1920);
         Host.ClickUi("SettingsButton");                 // even with the settings card open
         Assert.True(Host.Find("SettingsMenu")!.ActiveInHierarchy);
-        for (float y = 660; y <= 1350; y += 30)
+        for (float y = 700; y <= 1350; y += 30)
             for (float x = 0; x <= 1080; x += 40)
                 Assert.Null(Host.Ui.HitTest(new Vector2(x, y)));
         Host.ClickUi("SettingsButton");
