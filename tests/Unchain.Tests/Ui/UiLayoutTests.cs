@@ -90,6 +90,21 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
+    public void AnElementMovedToAnotherParentKeepsItsPlaceOnScreen()
+    {
+        var canvas = UiBuild.Canvas("Hud");
+        var item = UiBuild.Rect(canvas.SceneObject, "StoreItem", new Vector2(1, 1), new Vector2(-200, -300), new Vector2(300, 300));
+        var heart = UiBuild.Rect(item.SceneObject, "Heart", new Vector2(0.5f), new Vector2(10, 20), new Vector2(60, 60));
+        var before = heart.ScreenCenter;
+
+        heart.SceneObject.SetParent(canvas.SceneObject);        // as a flying icon leaves its spawner
+        var after = heart.ScreenCenter;
+
+        Near(before.X, after.X); Near(before.Y, after.Y);
+        Near(before.X * 2, heart.AnchoredPosition.X + 540);    // now measured from the canvas centre anchor
+    }
+
+    [Fact]
     public void SizeIsTheTweenableWidthAndHeightEvenWhenStretched()
     {
         Host.ScreenSize = new Vector2(1080, 1920);

@@ -86,7 +86,7 @@ public sealed class UiRenderer
         loaded = false;
     }
 
-    /// <summary>Typed characters, Backspace and Enter go to the focused text field; Escape lets go of it.</summary>
+    /// <summary>Typed characters, Backspace and Enter go to the focused text field (a press elsewhere lets go of it).</summary>
     public static void FeedKeyboard(GameHost host)
     {
         var field = host.Ui.FocusedField;
@@ -94,7 +94,6 @@ public sealed class UiRenderer
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) field.Type(c);
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Backspace();
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) field.Submit();
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.Ui.Focus(null);
     }
 
     // ---- elements ----

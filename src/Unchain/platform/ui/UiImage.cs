@@ -6,7 +6,7 @@ public enum UiFillMethod { None, Horizontal, Vertical, Radial }
 /// <summary>Where a partial fill starts: the left (or top) edge for bar fills, the top for a radial fill (clockwise).</summary>
 public enum UiFillOrigin { Start, End }
 
-public sealed class UiImage : UiGraphic, IColorTarget
+public sealed class UiImage : UiGraphic, IColorTarget, IAlphaTarget
 {
     float fillAmount = 1f;
 
@@ -16,6 +16,9 @@ public sealed class UiImage : UiGraphic, IColorTarget
     public Color Color { get; set; } = Color.White;
 
     public SceneObject? TweenOwner => SceneObject;
+
+    /// <summary>The colour's own alpha (a fade of this element alone).</summary>
+    public float Alpha { get => Color.a; set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f)); }
 
     /// <summary>Corner radius of a rounded panel in reference pixels (limited to half the shorter side).</summary>
     public float CornerRadius { get; set; } = 32f;

@@ -5,7 +5,7 @@ public enum UiTextAlign { Left, Center, Right }
 
 public enum UiTextVerticalAlign { Top, Middle, Bottom }
 
-public sealed class UiLabel : UiGraphic, IColorTarget
+public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
 {
     readonly List<TextRun> runs = new();
     string text = "";
@@ -34,6 +34,9 @@ public sealed class UiLabel : UiGraphic, IColorTarget
     public Color Color { get; set; } = Color.White;
 
     public SceneObject? TweenOwner => SceneObject;
+
+    /// <summary>The colour's own alpha (a fade of this element alone).</summary>
+    public float Alpha { get => Color.a; set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f)); }
 
     public bool Bold { get => bold; set { if (bold != value) { bold = value; Version++; } } }
 

@@ -16,6 +16,7 @@ public sealed class UiRect : Component, ISizeTarget
     Vector2 sizeDelta = new(100, 100);
     Vector2 anchored, referenceUsed, positionWritten;
     bool placed;
+    SceneObject? parentUsed;
 
     // Written by the layout pass: local-to-screen transform and the state handed down by canvas groups.
     internal Matrix3x2 screenMatrix;
@@ -52,6 +53,7 @@ public sealed class UiRect : Component, ISizeTarget
             ParentFrame(out var parentSize, out var parentPivot);
             referenceUsed = AnchorReference(parentSize, parentPivot);
             placed = true;
+            parentUsed = SceneObject.Parent;
             anchored = value;
             WritePosition();
         }
@@ -173,13 +175,18 @@ public sealed class UiRect : Component, ISizeTarget
 
     /// <summary>
     /// Keeps the anchored position and the object's local position in step: a local position changed from
-    /// outside (a tween, a parent change) becomes the new anchored position; a changed parent size moves the pivot.
+    /// outside (a tween, a new parent) becomes the new anchored position; a changed parent size moves the pivot.
     /// </summary>
     internal void Sync(Vector2 parentSize, Vector2 parentPivot)
     {
         var local = SceneObject.LocalPosition;
         var reference = AnchorReference(parentSize, parentPivot);
-        if (!placed) { anchored = new Vector2(local.X, local.Y) - reference; placed = true; }
+        if (!placed || parentUsed != SceneObject.Parent)
+        {
+            anchored = new Vector2(local.X, local.Y) - reference;
+            placed = true;
+            parentUsed = SceneObject.Parent;
+        }
         else if (local.X != positionWritten.X || local.Y != positionWritten.Y)
             anchored = new Vector2(local.X, local.Y) - referenceUsed;
         referenceUsed = reference;
