@@ -132,6 +132,7 @@ public sealed class DemoHudController : Component
         coinText.Text = Coins.ToString(CultureInfo.InvariantCulture);
         clickedText.Text = "Clicked! +5";
         burst.Play();
+        Log.Info($"DemoButton clicked: {Coins} coins");
     }
 
     public void OnSettings() => settingsMenu.SetActive(!settingsMenu.ActiveSelf);
