@@ -23,7 +23,7 @@ public static class DesktopApp
             Console.Error.WriteLine("Unchain: there is no scene to load");
             return 2;
         }
-        if (MissingDisplay() is string reason)
+        if (DisplayCheck.Problem() is string reason)
         {
             Console.Error.WriteLine($"Unchain needs a display: {reason}");
             return 2;
@@ -39,14 +39,5 @@ public static class DesktopApp
         }
         try { return new WindowSession(options, scenes, script).Run(); }
         finally { Raylib.CloseWindow(); }
-    }
-
-    /// <summary>Why there is no display to open a window on, or null when there may be one.</summary>
-    static string? MissingDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        bool x11 = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x11 || wayland ? null : "neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 }

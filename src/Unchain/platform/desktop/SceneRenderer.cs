@@ -58,7 +58,7 @@ sealed unsafe class SceneRenderer : IDisposable
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
 
         hasShadowMap = LoadShadowMap();
-        var image = Raylib.GenImageGradientRadial(32, 32, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         speck = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(speck, TextureFilter.Bilinear);

@@ -15,7 +15,7 @@ public sealed class CameraNoise
     /// <summary>Largest turn about each axis, in degrees, at gain 1.</summary>
     public float RotationAmplitude { get; set; } = 1.5f;
     /// <summary>Cycles per second of the main wave at frequency gain 1.</summary>
-    public float Frequency { get; set; } = 9f;
+    public float Frequency { get; set; } = 6f;
 
     /// <summary>The shake at <paramref name="time"/> seconds: a move in the camera's own axes and a turn.</summary>
     public void Sample(double time, out Vector3 position, out Quaternion rotation)
@@ -33,8 +33,8 @@ public sealed class CameraNoise
     {
         double offset = channel * 1.7;
         return (float)(0.5 * Math.Sin(phase * 1.00 + offset)
-                     + 0.3 * Math.Sin(phase * 2.13 + offset * 2.9 + 0.6)
-                     + 0.2 * Math.Sin(phase * 3.71 + offset * 4.3 + 1.9));
+                     + 0.3 * Math.Sin(phase * 1.47 + offset * 2.9 + 0.6)
+                     + 0.2 * Math.Sin(phase * 2.13 + offset * 4.3 + 1.9));
     }
 }
 
