@@ -1,5 +1,7 @@
 // Entry point: reads the command line and opens the game's window.
 using System.CommandLine;
+using Unchain.Flow;
+using Unchain.Platform;
 using Unchain.Platform.Desktop;
 using Unchain.Scenes;
 
@@ -15,7 +17,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file" };
         var script = new Option<string?>("--script") { Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
-        var level = new Option<int?>("--level") { Description = "Start at this level number instead of the stored one" };
+        var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place)" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
 
@@ -30,6 +32,7 @@ public static class Program
         };
         root.SetAction(result => DesktopApp.Run(new DesktopOptions
         {
+            BeforeFirstScene = result.GetValue(level) is int start ? host => StartAtLevel(host, start) : null,
             DataDir = result.GetValue(dataDir),
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
@@ -40,4 +43,7 @@ public static class Program
         }, GameScenes.Create()));
         return root;
     }
+
+    /// <summary>--level N: the stored place in the level order becomes level N, so play goes on from there.</summary>
+    static void StartAtLevel(GameHost host, int level) => host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
 }

@@ -116,6 +116,7 @@ public sealed class GameHost : IDisposable
         BeginBuild();
         try { entry.Build(); }
         finally { EndBuild(); }
+        Log.Info($"Scene {entry.Name} (#{index}) loaded");
     }
 
     // ---- the frame ----

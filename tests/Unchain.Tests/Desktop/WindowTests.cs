@@ -7,17 +7,17 @@ namespace Unchain.Tests.Desktop;
 public sealed class WindowTests
 {
     [Fact]
-    public void The_game_replays_a_click_script_and_saves_a_screenshot_that_is_not_blank()
+    public void The_game_loads_the_first_level_replays_a_click_on_retry_and_saves_a_screenshot_that_is_not_blank()
     {
         var folder = Directory.CreateTempSubdirectory("unchain-window-").FullName;
         try
         {
             var script = Path.Combine(folder, "click.txt");
             var shot = Path.Combine(folder, "shot.png");
-            File.WriteAllText(script, "# press the demo's Play button\n1.0 click 540 1700\n");
+            File.WriteAllText(script, "# retry the first level once the loading bar is done\n3.0 click 540 1700\n");
             using var display = VirtualDisplay.Open();
 
-            var run = RunGame(display.Name, "--frames", "180", "--script", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+            var run = RunGame(display.Name, "--frames", "240", "--script", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
 
             Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
             Assert.True(File.Exists(shot), $"no screenshot was saved:\n{run.Output}");
@@ -25,7 +25,8 @@ public sealed class WindowTests
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(image.DistinctColoursSampled() > 40, "the screenshot is (nearly) blank");
             var log = File.ReadAllText(Path.Combine(folder, "data", "unchain.log"));
-            Assert.Contains("DemoButton clicked", log);
+            // Loaded once by the loading bar and once more by the retry button.
+            Assert.Equal(2, log.Split('\n').Count(line => line.Contains("Scene Level01 (#1) loaded")));
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

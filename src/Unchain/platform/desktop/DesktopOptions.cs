@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     /// <summary>Start at this level (1-based) instead of the stored one.</summary>
     public int? Level { get; init; }
+    /// <summary>Runs on the new host before the first scene loads (the game uses it for --level).</summary>
+    public Action<GameHost>? BeforeFirstScene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
 }

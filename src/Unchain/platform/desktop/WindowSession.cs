@@ -31,6 +31,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, InputS
         });
         try
         {
+            options.BeforeFirstScene?.Invoke(host);
             host.LoadScene(0);
             renderer.Load();
             ui.Load();
@@ -39,6 +40,12 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, InputS
             Raylib.SetWindowMinSize(270, 480);
             while (Frame()) { }
             return exitCode;
+        }
+        catch (AuthoringException e)
+        {
+            Log.Error($"The game's own data is faulty: {e.Message}");
+            Console.Error.WriteLine($"Unchain cannot start: {e.Message}");
+            return 3;
         }
         finally
         {

@@ -1,0 +1,15 @@
+// The retry button: the level starts over from its own scene, with no change to coins or hearts.
+using Unchain.Platform;
+
+namespace Unchain.UI;
+
+public sealed class RestartButton : Component, IUiClickHandler
+{
+    public bool isHasCost;
+
+    public void OnUiClick()
+    {
+        var host = GameHost.Require();
+        host.LoadScene(host.ActiveScene.Name);
+    }
+}
