@@ -16,6 +16,8 @@ public sealed class PoolManager : Component
 
     // The holder object of each tag, kept so that a request does not search the scene for it by name.
     readonly Dictionary<string, SceneObject> holders = new();
+    // The scheduler reads a wait's length when it is yielded, so one object serves every return.
+    readonly WaitRealSeconds returnWait = new(1f);
 
     protected internal override void Awake()
     {
@@ -92,7 +94,8 @@ public sealed class PoolManager : Component
     /// <summary>Takes <paramref name="obj"/> back after the delay in real time, so a slowed game clock does not hold it out.</summary>
     public IEnumerator ReturnObjectRoutine(Pool pool, string tag, SceneObject obj, bool customReturnTime = false, float returnTime = 1)
     {
-        yield return new WaitRealSeconds(customReturnTime ? returnTime : 1f);
+        returnWait.Seconds = customReturnTime ? returnTime : 1f;
+        yield return returnWait;
         // An object removed while it was out (its new parent went away) cannot come back.
         if (obj.IsAlive) ReleaseObject(tag, obj, false);
     }
