@@ -60,6 +60,8 @@ public sealed class GameHost : IDisposable
     public Physics Physics { get; } = new();
     public RenderSettings Render { get; } = new();
     public SoundSystem Sound { get; } = new();
+    /// <summary>Where haptic requests go; the default drops them (a desktop has no vibration motor).</summary>
+    public IHaptics Haptics { get; set; } = NoHaptics.Instance;
     public Settings Settings { get; }
     public RemoteValues Remote { get; }
     public Analytics Analytics { get; }
