@@ -1,4 +1,5 @@
-// A connector between two chain pieces of one chain.
+// A connector between two chain pieces of one chain; while its chain travels it keeps between the two and faces the one ahead.
+using System.Numerics;
 using Unchain.Platform;
 
 namespace Unchain.Board;
@@ -13,6 +14,20 @@ public class ChainMergeModel : Component, IObject
     public bool lookAtOpen;
     public SceneObject? targetTransform;
     public SceneObject? parentTransform;
+
+    public void LookAtOpen(SceneObject target, SceneObject parent)
+    {
+        targetTransform = target;
+        parentTransform = parent;
+        lookAtOpen = true;
+    }
+
+    protected internal override void Update()
+    {
+        if (!lookAtOpen || targetTransform is not { IsAlive: true } target || parentTransform is not { IsAlive: true } parent) return;
+        SceneObject.LookAt(target.Position);
+        SceneObject.Position = Vector3.Lerp(parent.Position, target.Position, 0.5f);
+    }
 
     public void SetAllGridValue() { }
 

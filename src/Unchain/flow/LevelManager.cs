@@ -7,7 +7,7 @@ public sealed class LevelManager : Component
 {
     public static LevelManager? Instance;
 
-    // The level root's reference (currentLevelHelper) joins these fields with the level root itself.
+    public Unchain.Board.LevelHelper? currentLevelHelper;
     public bool isGamePlayable;
     public bool isGameFinished;
     public bool isLevelCompleted;
@@ -24,5 +24,17 @@ public sealed class LevelManager : Component
     protected internal override void Awake()
     {
         Managers.Register(ref Instance, this);
+    }
+
+    public void PopUpOpened(SceneObject popUp)
+    {
+        activePopUps.Add(popUp);
+        isInMenu = true;
+    }
+
+    public void PopUpClosed(SceneObject popUp)
+    {
+        activePopUps.Remove(popUp);
+        if (activePopUps.Count == 0) isInMenu = false;
     }
 }
