@@ -31,6 +31,16 @@ public sealed partial class AStar
             Log.Warning($"A tap at cell ({targetPositionX}, {targetPositionZ}) lies off the {allGrid.GetLength(0)} x {allGrid.GetLength(1)} board and is ignored");
             return;
         }
+        if (ResolveTap(targetPositionX, targetPositionZ)) Send();
+        else Refuse();
+    }
+
+    /// <summary>
+    /// What a tap on cell [x, z] decides, without sound or motion: the group in <see cref="connectedGrids"/>, in sorted
+    /// order, and whether it may leave (a cell of it reaches the front row, and the end area has room for all of it).
+    /// </summary>
+    public bool ResolveTap(int targetPositionX, int targetPositionZ)
+    {
         connectedGrids = new List<Grid>();
         DFS(allGrid[targetPositionX, targetPositionZ]);
         foreach (var cell in connectedGrids)
@@ -41,8 +51,16 @@ public sealed partial class AStar
         startPoint = new Vector3(targetPositionX, 0, targetPositionZ);
         endPoint = new Vector3(targetPositionX, 0, minZValue);
         var found = FindLeavingCell();
-        if (found == null || clearAreaGridsCounter + connectedGrids.Count > EndAreaSize) Refuse();
-        else Send();
+        return found != null && clearAreaGridsCounter + connectedGrids.Count <= EndAreaSize;
+    }
+
+    /// <summary>The cells of the chain that leaves, in chain order from the first cell of the sorted group.</summary>
+    public List<Grid> TravelList()
+    {
+        var first = connectedGrids[0];
+        var travel = new List<Grid> { first };
+        if (connectedGrids.Count >= 2) WalkTheChain(first, travel);
+        return travel;
     }
 
     /// <summary>The first cell of the group, in sorted order, with a road to a front-row cell (or standing on one).</summary>
@@ -74,10 +92,8 @@ public sealed partial class AStar
 
     void Send()
     {
-        var first = connectedGrids[0];
-        var travel = new List<Grid> { first };
         PlaySendSound();
-        if (connectedGrids.Count >= 2) WalkTheChain(first, travel);
+        var travel = TravelList();
         HandConnectorsForward(travel);
         foreach (var cell in travel)
         {

@@ -1,6 +1,8 @@
 // Builds a level scene from a level file: camera and light, the board with its cells, the end area, chains, hooks and the interface.
 using System.Numerics;
 using Unchain.Board;
+using Unchain.Feedback;
+using Unchain.Flow;
 using Unchain.Platform;
 
 namespace Unchain.Scenes;
@@ -27,14 +29,18 @@ public static class LevelScene
         float centreX = (data.gridSizeX - 1) / 2f;
         float trayZ = frontZ - TrayGap;
 
-        BuildCamera(centreX, trayZ, data.gridSizeX, data.gridSizeY);
+        var vcam = BuildCamera(centreX, trayZ, data.gridSizeX, data.gridSizeY);
         BuildLight();
-        var board = new SceneObject("Board");
+        var levelRoot = new SceneObject("Level").AddComponent<LevelHelper>();
+        levelRoot.levelIndex = data.level;
+        levelRoot.vcam = vcam;
+        BuildManagers();
+        var board = new SceneObject("Board", levelRoot.SceneObject);
         var aStar = board.AddComponent<AStar>();
         aStar.gridData = data;
         BuildTiles(board, cells, data);
         aStar.clearAreaGrids = BuildEndArea(centreX, trayZ);
-        var chains = new SceneObject("Chains");
+        var chains = new SceneObject("Chains", levelRoot.SceneObject);
         foreach (var chain in level.chains) BuildChain(chains, chain);
         LevelHud.Build(level);
     }
@@ -48,7 +54,7 @@ public static class LevelScene
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>
-    static void BuildCamera(float centreX, float trayZ, int sizeX, int sizeZ)
+    static VirtualCamera BuildCamera(float centreX, float trayZ, int sizeX, int sizeZ)
     {
         float depth = sizeZ - 1 - trayZ;
         float scale = MathF.Max(sizeX / 5f, (depth + 1) / 6.5f);
@@ -56,7 +62,32 @@ public static class LevelScene
         var cameraObject = new SceneObject("Main Camera") { Position = target + new Vector3(0, 13.0f, -8.1f) * scale };
         cameraObject.LookAt(target);
         cameraObject.AddComponent<Camera>().FieldOfView = 40f;
-        new SceneObject("CM vcam").AddComponent<VirtualCamera>();
+        return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
+    }
+
+    /// <summary>Tap selection, pools, sounds and haptics of the level.</summary>
+    static void BuildManagers()
+    {
+        var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
+        selection.chainLayer = 1 << HookLayer;
+
+        var pools = new SceneObject("PoolManager").AddComponent<PoolManager>();
+        pools.pools.AddRange(PoolTemplates.All());
+
+        var clips = SoundClips.Shared;
+        var audioObject = new SceneObject("AudioManager");
+        var audio = audioObject.AddComponent<AudioManager>();
+        audio.audioSource = audioObject.AddComponent<SoundSource>();
+        audio.hitSound = clips.Tap;
+        audio.coinOnCorrect = clips.Coin;
+        audio.chain1 = clips.Refusal1;
+        audio.chain2 = clips.Refusal2;
+        audio.singLeChain = clips.SingleChain;
+        audio.multipleChain = clips.SeveralPieces;
+        audio.countingUp = clips.MergeStep;
+
+        new SceneObject("VibrationManager").AddComponent<VibrationManager>();
+        new SceneObject("ScoreManager").AddComponent<ScoreManager>();
     }
 
     static void BuildLight()
@@ -149,11 +180,17 @@ public static class LevelScene
             Position = midpoint with { Y = TileTop + 0.13f },
             Rotation = Rotations.LookRotation(toward, Vector3.UnitY),
         };
-        var rod = new SceneObject("Rod", connector) { LocalRotation = Rotations.FromEuler(90, 0, 0) };
-        Renderer(rod, MeshShape.Cylinder, new Vector3(0.11f, 0.42f, 0.11f), material);
-        var model = connector.AddComponent<ChainMergeModel>();
+        var model = ConnectorParts(connector, material);
         model.colorType = color;
         return model;
+    }
+
+    /// <summary>A connector's rod along its forward axis, and its component.</summary>
+    internal static ChainMergeModel ConnectorParts(SceneObject connector, Material material)
+    {
+        var rod = new SceneObject("Rod", connector) { LocalRotation = Rotations.FromEuler(90, 0, 0) };
+        Renderer(rod, MeshShape.Cylinder, new Vector3(0.11f, 0.42f, 0.11f), material);
+        return connector.AddComponent<ChainMergeModel>();
     }
 
     static GridNeighbors BuildHook(ChainLayout chain, Color colour, Material material)

@@ -31,6 +31,11 @@ public sealed class SoundClips
 
     public IReadOnlyList<SoundClip> All { get; }
 
+    static readonly Lazy<SoundClips> shared = new(() => new SoundClips());
+
+    /// <summary>The clips, synthesized once for the whole run when a scene first needs them.</summary>
+    public static SoundClips Shared => shared.Value;
+
     public SoundClips()
     {
         Tap = Make("tap", 0.09f, 11, BuildTap);

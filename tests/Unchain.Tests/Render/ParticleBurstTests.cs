@@ -25,12 +25,28 @@ public sealed class ParticleBurstTests : IDisposable
     public void Playing_on_enable_emits_the_count_and_every_particle_dies_at_its_lifetime()
     {
         var burst = Burst(b => { b.Count = 10; b.Lifetime = 0.5f; b.LifetimeJitter = 0; });
+        Assert.Equal(0, burst.LiveCount);
+        test.Host.Step(TestHost.Frame);
         Assert.Equal(10, burst.LiveCount);
-        test.Host.RunFor(0.5f - TestHost.Frame);
+        test.Host.RunFor(0.5f - 2 * TestHost.Frame);
         Assert.Equal(10, burst.LiveCount);
         test.Host.RunFor(2 * TestHost.Frame);
         Assert.Equal(0, burst.LiveCount);
         Assert.False(burst.IsPlaying);
+    }
+
+    [Fact]
+    public void A_burst_played_on_enable_starts_where_it_was_put_after_enabling()
+    {
+        // A pool activates an object first and places it after.
+        var burst = Burst(b => { b.Gravity = Vector3.Zero; b.Speed = 0; b.SpeedJitter = 0; });
+        burst.SceneObject.SetActive(false);
+        test.Host.Step(TestHost.Frame);
+        burst.SceneObject.SetActive(true);
+        burst.SceneObject.Position = new Vector3(5, 0, 5);
+        test.Host.Step(TestHost.Frame);
+        Assert.NotEqual(0, burst.LiveCount);
+        foreach (var p in burst.Particles) Assert.Equal(new Vector3(5, 0, 5), p.Position);
     }
 
     [Fact]

@@ -48,6 +48,8 @@ public sealed class ParticleBurst : Component
     public int LiveCount => live;
     public bool IsPlaying => live > 0;
 
+    bool playPending;
+
     protected internal override void Awake()
     {
         particles = new Particle[Math.Max(1, Capacity)];
@@ -57,7 +59,8 @@ public sealed class ParticleBurst : Component
     protected internal override void OnEnable()
     {
         RenderWorld.Add(GameHost.Require().Render.World.bursts, this);
-        if (PlayOnEnable) { Clear(); Play(); }
+        // Played at the next update, once whoever enabled it (a pool, say) has put it in place.
+        playPending = PlayOnEnable;
     }
 
     protected internal override void OnDisable() => GameHost.Require().Render.World.bursts.Remove(this);
@@ -95,6 +98,12 @@ public sealed class ParticleBurst : Component
 
     protected internal override void Update()
     {
+        if (playPending)
+        {
+            playPending = false;
+            Clear();
+            Play();
+        }
         float dt = Time.DeltaTime;
         float keep = MathF.Max(0, 1 - Drag * dt);
         var gravity = Gravity;
