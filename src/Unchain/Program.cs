@@ -4,6 +4,7 @@ using Unchain.Flow;
 using Unchain.Platform;
 using Unchain.Platform.Desktop;
 using Unchain.Scenes;
+using Unchain.Tools;
 
 namespace Unchain;
 
@@ -41,7 +42,16 @@ public static class Program
             Width = result.GetValue(width),
             Height = result.GetValue(height),
         }, GameScenes.Create()));
+        root.Add(BuildLevelsCommand());
         return root;
+    }
+
+    static Command BuildLevelsCommand()
+    {
+        var folder = new Option<string?>("--dir") { Description = "Folder of level files (default: the shipped levels)" };
+        var verify = new Command("verify", "Check that every level can be won, and rate it: one line per level file") { folder };
+        verify.SetAction(result => LevelsCommand.Verify(result.GetValue(folder) ?? Path.Combine(GameScenes.ContentFolder, "levels"), Console.Out));
+        return new Command("levels", "Tools for the level files") { verify };
     }
 
     /// <summary>--level N: the stored place in the level order becomes level N, so play goes on from there.</summary>

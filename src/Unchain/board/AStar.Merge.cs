@@ -60,8 +60,12 @@ public sealed partial class AStar
         return null;
     }
 
-    public void CloseTweenObject(Grid targetObject, int queueNumber, List<Grid> sameClearGrids) =>
-        StartRoutine(CloseTweenObjectWithTiming(queueNumber * 0.1f, targetObject.inObject!, sameClearGrids));
+    public void CloseTweenObject(Grid targetObject, int queueNumber, List<Grid> sameClearGrids)
+    {
+        var piece = targetObject.inObject!;
+        piece.vanishing = true;
+        StartRoutine(CloseTweenObjectWithTiming(queueNumber * 0.1f, piece, sameClearGrids));
+    }
 
     public IEnumerator CloseTweenObjectWithTiming(float waitTime, ChainNormalModel targetObject, List<Grid> sameClearGrids)
     {

@@ -65,7 +65,7 @@ public sealed partial class AStar : Component
 
     public void SetAllGridNeighbors(List<GridNeighbors> allNeighbors) => allGridNeighbors = allNeighbors;
 
-    void InitializeGrid()
+    internal void InitializeGrid()
     {
         minZValueGrids = new List<Grid>();
         minZValue = NoFrontRow;

@@ -27,6 +27,8 @@ public class ChainNormalModel : Component, IObject
     public float _firstEulerAngleY;
     /// <summary>Set by the merge check on the first piece of a run it has counted.</summary>
     public bool finish;
+    /// <summary>Set when a merge asks the piece to vanish; from then on it no longer counts as in play.</summary>
+    internal bool vanishing;
 
     protected internal override void Start()
     {

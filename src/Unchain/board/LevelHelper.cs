@@ -41,14 +41,26 @@ public sealed class LevelHelper : Component
             if (screens != null) StartRoutine(screens.OpenWinScreen());
             return;
         }
-        for (int c = 0; c <= 9; c++)
-        {
-            int active = 0;
-            foreach (var piece in allChainNormalModel)
-                if ((int)piece.colorType == c && piece.SceneObject.ActiveSelf) active++;
-            if (active > 2) return;
-        }
-        if (screens != null) StartRoutine(screens.OpenLoseScreen());
+        if (!AnyColourCanMerge(PiecesInPlay()) && screens != null) StartRoutine(screens.OpenLoseScreen());
+    }
+
+    /// <summary>
+    /// The colours of the pieces still in play: active, and not already merging away (a merged piece stays active
+    /// while it shrinks, which outlasts this check).
+    /// </summary>
+    IEnumerable<ColorTypes> PiecesInPlay()
+    {
+        foreach (var piece in allChainNormalModel)
+            if (piece.SceneObject.ActiveSelf && !piece.vanishing) yield return piece.colorType;
+    }
+
+    /// <summary>Whether some colour still has more than two pieces in play, so a run of three can still form.</summary>
+    public static bool AnyColourCanMerge(IEnumerable<ColorTypes> piecesInPlay)
+    {
+        Span<int> counts = stackalloc int[10];
+        foreach (var colour in piecesInPlay)
+            if ((int)colour is >= 0 and < 10 && ++counts[(int)colour] > 2) return true;
+        return false;
     }
 
     public void CameraShakeStart() => StartRoutine(ShakeTiming());

@@ -1,0 +1,45 @@
+// The "levels" tool of the command line: verify that every level file can be won, and rate it.
+using System.Diagnostics;
+using System.Globalization;
+using Unchain.Board;
+
+namespace Unchain.Tools;
+
+public static class LevelsCommand
+{
+    /// <summary>One line per level file; 1 when a level cannot be won or cannot be read.</summary>
+    public static int Verify(string folder, TextWriter output)
+    {
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"There is no level folder at {folder}");
+            return 2;
+        }
+        var files = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray();
+        int failures = 0;
+        var total = Stopwatch.StartNew();
+        foreach (var file in files)
+        {
+            var name = Path.GetFileName(file);
+            LevelFile level;
+            try { level = LevelFile.Load(file); }
+            catch (LevelFileException e)
+            {
+                output.WriteLine($"{name,-24} REFUSED     {e.Reason} ({e.Field})");
+                failures++;
+                continue;
+            }
+            var watch = Stopwatch.StartNew();
+            var result = LevelSolver.Solve(level);
+            watch.Stop();
+            if (!result.Winnable) failures++;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
+                $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
+                $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms)"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{files.Length} levels, {files.Length - failures} winnable, {failures} not; {total.Elapsed.TotalSeconds:0.00} s"));
+        return failures == 0 ? 0 : 1;
+    }
+}
