@@ -7,6 +7,8 @@ public sealed partial class AStar
     readonly List<Grid> openSet = new();
     readonly HashSet<Grid> closedSet = new(ReferenceEqualityComparer.Instance);
     readonly List<Grid> neighbourBuffer = new(4);
+    // Whether the last road search that found nothing walked over a front-row cell (its start included).
+    bool lastFailedSearchWalkedFrontRow;
 
     /// <summary>The orthogonal neighbours of the cell, in the order x + 1, z + 1, x - 1, z - 1.</summary>
     public List<Grid> GetNeighbors(Grid node)
@@ -86,6 +88,9 @@ public sealed partial class AStar
                     }
                 }
             }
+            lastFailedSearchWalkedFrontRow = false;
+            foreach (var front in minZValueGrids)
+                if (closedSet.Contains(front)) { lastFailedSearchWalkedFrontRow = true; break; }
             return null;
         }
         finally

@@ -75,6 +75,10 @@ public sealed partial class AStar
                 AllGridClear();
                 if (Vector3.DistanceSquared(startPoint, endPoint) < 1e-10f) return cell;
                 if (FindRoadPath() is { Count: > 0 }) return cell;
+                // A search that finds nothing has walked every free cell its start reaches: if that took in a
+                // front-row cell, the road to it is found further on; if not, no front-row cell is reachable.
+                if (lastFailedSearchWalkedFrontRow) return cell;
+                break;
             }
         }
         return null;

@@ -30,9 +30,11 @@ public sealed class LevelSolver
     readonly (int X, int Z)[] pieceCell;
     readonly Dictionary<ChainNormalModel, int> pieceIndex = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<State, Outcome> memo = new();
+    readonly Grid[] cells;
 
-    // A position between taps: which pieces stand on the board, which hooks are armed, the end area's colours, the ends found so far.
-    readonly record struct State(ulong OnBoard, ulong Armed, string Tray, ulong Tips);
+    // A position between taps: which pieces stand on the board, which hooks are armed, the end area's colours (four bits
+    // a cell, colour + 1, 0 for empty; the cells are always filled from the first), the ends found so far.
+    readonly record struct State(ulong OnBoard, ulong Armed, uint Tray, ulong Tips);
 
     readonly record struct Outcome(double Wins, double Losses, int Shortest, int NextHook);
 
@@ -44,6 +46,8 @@ public sealed class LevelSolver
         if (level.PieceCount > 64 || level.chains.Count > 64) throw new ArgumentException($"{level.FilePath}: the solver takes at most 64 pieces and 64 chains");
         board.gridData = level.gridSystemData;
         board.InitializeGrid();
+        cells = board.allGrid.Cast<Grid>().ToArray();
+        if (cells.Length > 64) throw new ArgumentException($"{level.FilePath}: the solver takes boards of at most 64 cells");
         for (int i = 0; i < tray.Length; i++) tray[i] = new Grid();
 
         int count = level.PieceCount;
@@ -78,7 +82,7 @@ public sealed class LevelSolver
     {
         ulong allPieces = pieces.Length == 64 ? ulong.MaxValue : (1UL << pieces.Length) - 1;
         ulong allHooks = level.chains.Count == 64 ? ulong.MaxValue : (1UL << level.chains.Count) - 1;
-        var start = new State(allPieces, allHooks, "", 0);
+        var start = new State(allPieces, allHooks, 0, 0);
         var outcome = Explore(start);
 
         var order = new List<(int, int)>();
@@ -177,25 +181,30 @@ public sealed class LevelSolver
             if (left.Count == 0) { ended = End.Won; return null; }
             if (!LevelHelper.AnyColourCanMerge(left)) { ended = End.Lost; return null; }
         }
-        return new State(onBoard, armed, TrayText(), TipMask());
+        return new State(onBoard, armed, TrayCode(), TipMask());
     }
 
     /// <summary>Puts the board and the end area in the given position.</summary>
     void Setup(State state)
     {
-        foreach (var cell in board.allGrid) cell.inObject = null;
-        int i = 0;
-        foreach (var cell in board.allGrid) { cell.tipGrid = (state.Tips & (1UL << i)) != 0; i++; }
+        for (int i = 0; i < cells.Length; i++)
+        {
+            cells[i].inObject = null;
+            cells[i].tipGrid = (state.Tips & (1UL << i)) != 0;
+        }
         for (int p = 0; p < pieces.Length; p++)
             if ((state.OnBoard & (1UL << p)) != 0) board.allGrid[pieceCell[p].X, pieceCell[p].Z].inObject = pieces[p];
+        int filledCells = 0;
         for (int s = 0; s < tray.Length; s++)
         {
-            bool filled = s < state.Tray.Length;
+            uint code = (state.Tray >> (4 * s)) & 0xF;
+            bool filled = code != 0;
             tray[s].active = filled;
-            tray[s].colorType = filled ? (ColorTypes)(state.Tray[s] - '0') : 0;
+            tray[s].colorType = filled ? (ColorTypes)(code - 1) : 0;
             tray[s].inObject = filled ? pieces[0] : null;
+            if (filled) filledCells++;
         }
-        board.clearAreaGridsCounter = state.Tray.Length;
+        board.clearAreaGridsCounter = filledCells;
     }
 
     List<ColorTypes> LeftInPlay(ulong onBoard)
@@ -206,19 +215,18 @@ public sealed class LevelSolver
         return left;
     }
 
-    string TrayText()
+    uint TrayCode()
     {
-        Span<char> text = stackalloc char[EndAreaRules.Size];
+        uint code = 0;
         int n = 0;
-        foreach (var slot in tray) if (slot.active) text[n++] = (char)('0' + (int)slot.colorType);
-        return new string(text[..n]);
+        foreach (var slot in tray) if (slot.active) code |= (uint)((int)slot.colorType + 1) << (4 * n++);
+        return code;
     }
 
     ulong TipMask()
     {
         ulong mask = 0;
-        int i = 0;
-        foreach (var cell in board.allGrid) { if (cell.tipGrid && i < 64) mask |= 1UL << i; i++; }
+        for (int i = 0; i < cells.Length; i++) if (cells[i].tipGrid) mask |= 1UL << i;
         return mask;
     }
 }

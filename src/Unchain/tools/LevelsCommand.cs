@@ -7,6 +7,26 @@ namespace Unchain.Tools;
 
 public static class LevelsCommand
 {
+    /// <summary>Writes the designed level set into <paramref name="folder"/>, replacing the level files there (or only level <paramref name="only"/>).</summary>
+    public static int Generate(string folder, TextWriter output, int? only = null)
+    {
+        if (only is < 1 or > LevelDesigns.Count)
+        {
+            output.WriteLine($"There is no level {only}: levels run from 1 to {LevelDesigns.Count}");
+            return 2;
+        }
+        Directory.CreateDirectory(folder);
+        foreach (var old in Directory.GetFiles(folder, only is int n ? $"{n:000}-*.json" : "*.json")) File.Delete(old);
+        for (int number = only ?? 1; number <= (only ?? LevelDesigns.Count); number++)
+        {
+            var (fileName, level, result) = LevelDesigns.Make(number);
+            File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level.scene, level.gridSystemData, level.chains));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}"));
+        }
+        return 0;
+    }
+
     /// <summary>One line per level file; 1 when a level cannot be won or cannot be read.</summary>
     public static int Verify(string folder, TextWriter output)
     {

@@ -1,0 +1,119 @@
+// Proposes levels from a recipe (board size, colours, chain lengths, holes), keeps those the solver proves winnable,
+// and picks the one whose share of lost orders is nearest the recipe's aim.
+using Unchain.Board;
+
+namespace Unchain.Tools;
+
+/// <summary>What a generated level should be like.</summary>
+public sealed record LevelRecipe(
+    int SizeX, int SizeZ, ColorTypes[] Colours, int PerColour, int[] Lengths,
+    int Holes = 0, bool SameColourMayTouch = false, double AimedLossShare = 0.2, int Seed = 1);
+
+public static class LevelGenerator
+{
+    /// <summary>Winnable candidates of a recipe, with what the solver found, in the order they were proposed.</summary>
+    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number, int attempts = 400)
+    {
+        var random = new Random(recipe.Seed);
+        for (int attempt = 0; attempt < attempts; attempt++)
+        {
+            var holes = PickHoles(recipe, random);
+            var chains = PlaceChains(recipe, holes, random);
+            if (chains == null) continue;
+            var level = Build(scene, number, recipe.SizeX, recipe.SizeZ, chains, holes);
+            var result = LevelSolver.Solve(level);
+            if (result.Winnable) yield return (level, result);
+        }
+    }
+
+    /// <summary>Positions a shipped level may have, so that proving every level stays quick.</summary>
+    public const int MaxPositions = 20000;
+
+    /// <summary>The winnable candidate nearest the aimed share of lost orders, among the first <paramref name="candidates"/>.</summary>
+    public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number, int candidates = 10)
+    {
+        (LevelFile, SolveResult)? best = null;
+        double bestGap = double.MaxValue;
+        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= MaxPositions).Take(candidates))
+        {
+            double gap = Math.Abs(result.LossShare - recipe.AimedLossShare);
+            if (gap < bestGap) { bestGap = gap; best = (level, result); }
+            if (gap < 0.05) break;
+        }
+        return best ?? throw new InvalidOperationException($"no winnable level came out of the recipe for {scene}");
+    }
+
+    public static LevelFile Build(string scene, int number, int sizeX, int sizeZ, IReadOnlyList<ChainLayout> chains, ISet<(int X, int Z)> holes)
+    {
+        var data = new GridSystemData { level = number, gridSizeX = sizeX, gridSizeY = sizeZ, grids = LevelWriter.CellList(sizeX, sizeZ, chains, holes) };
+        return new LevelFile { FilePath = $"{number:000}-{scene}.json", scene = scene, gridSystemData = data, chains = chains };
+    }
+
+    /// <summary>A chain over the given cells in order, its hook on the first, a connector on every piece but the last.</summary>
+    public static ChainLayout Chain(ColorTypes color, params (int X, int Z)[] cells) =>
+        new(color, cells[0].X, cells[0].Z, cells.Select((c, i) => new PieceLayout(c.X, c.Z, i < cells.Length - 1)).ToArray());
+
+    static HashSet<(int X, int Z)> PickHoles(LevelRecipe recipe, Random random)
+    {
+        var holes = new HashSet<(int, int)>();
+        while (holes.Count < recipe.Holes)
+            holes.Add((random.Next(recipe.SizeX), 1 + random.Next(recipe.SizeZ - 1))); // never in the front row
+        return holes;
+    }
+
+    static List<ChainLayout>? PlaceChains(LevelRecipe recipe, HashSet<(int X, int Z)> holes, Random random)
+    {
+        var free = new HashSet<(int X, int Z)>();
+        for (int x = 0; x < recipe.SizeX; x++)
+            for (int z = 0; z < recipe.SizeZ; z++)
+                if (!holes.Contains((x, z))) free.Add((x, z));
+        var owner = new Dictionary<(int, int), (int Chain, ColorTypes Colour)>();
+        var chains = new List<ChainLayout>();
+        foreach (var colour in recipe.Colours)
+        {
+            int left = recipe.PerColour;
+            while (left > 0)
+            {
+                int length = Math.Min(left, recipe.Lengths[random.Next(recipe.Lengths.Length)]);
+                var cells = Walk(free, length, recipe, random);
+                if (cells == null) return null;
+                if (random.Next(2) == 0) cells.Reverse();
+                foreach (var c in cells)
+                {
+                    free.Remove(c);
+                    owner[c] = (chains.Count, colour);
+                }
+                chains.Add(Chain(colour, cells.ToArray()));
+                left -= length;
+            }
+        }
+        if (!recipe.SameColourMayTouch && SameColourTouches(owner)) return null;
+        return chains;
+    }
+
+    static List<(int X, int Z)>? Walk(HashSet<(int X, int Z)> free, int length, LevelRecipe recipe, Random random)
+    {
+        var cells = free.OrderBy(c => c.X).ThenBy(c => c.Z).ToArray();
+        for (int attempt = 0; attempt < 100 && cells.Length > 0; attempt++)
+        {
+            var path = new List<(int X, int Z)> { cells[random.Next(cells.Length)] };
+            while (path.Count < length)
+            {
+                var (x, z) = path[^1];
+                var options = new[] { (x + 1, z), (x, z + 1), (x - 1, z), (x, z - 1) }.Where(n => free.Contains(n) && !path.Contains(n)).ToArray();
+                if (options.Length == 0) break;
+                path.Add(options[random.Next(options.Length)]);
+            }
+            if (path.Count == length) return path;
+        }
+        return null;
+    }
+
+    static bool SameColourTouches(Dictionary<(int, int), (int Chain, ColorTypes Colour)> owner)
+    {
+        foreach (var ((x, z), (chain, colour)) in owner)
+            foreach (var n in new[] { (x + 1, z), (x, z + 1) })
+                if (owner.TryGetValue(n, out var other) && other.Chain != chain && other.Colour == colour) return true;
+        return false;
+    }
+}

@@ -1,0 +1,38 @@
+// Every shipped level played to its win screen through the real input path, in the order the solver found.
+using Unchain.Board;
+using Unchain.Scenes;
+using Unchain.Tools;
+using Xunit;
+
+namespace Unchain.Tests.Play;
+
+public sealed class ShippedLevelReplayTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        int count = Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json").Length;
+        for (int i = 1; i <= count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_solvers_winning_order_wins_the_level_in_play(int number)
+    {
+        var file = Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json").Order(StringComparer.Ordinal).ElementAt(number - 1);
+        var order = LevelSolver.Solve(LevelFile.Load(file)).ShortestWin;
+        Assert.NotEmpty(order);
+
+        using var play = new LevelPlayer(number);
+        foreach (var (x, z) in order)
+        {
+            Assert.True(play.HookAt(x, z).chainObject != null, $"the hook at ({x}, {z}) is not armed");
+            play.TapHook(x, z);
+            // Long enough for the longest chain to land and a merge to close up.
+            play.Wait(2.5f);
+        }
+        Assert.True(play.Host.RunUntil(() => play.IsShown("WinScreen"), 5f), $"{Path.GetFileName(file)} did not reach the win screen");
+        Assert.False(play.IsShown("LoseScreen"));
+    }
+}

@@ -1,0 +1,66 @@
+// The solver and the verify tool: shipped levels proven winnable, a level that cannot be won caught, and the losses counted.
+using System.Diagnostics;
+using Unchain.Board;
+using Unchain.Scenes;
+using Unchain.Tools;
+using Xunit;
+using static Unchain.Board.ColorTypes;
+
+namespace Unchain.Tests.Tools;
+
+public sealed class LevelSolverTests
+{
+    static string ShippedLevels => Path.Combine(GameScenes.ContentFolder, "levels");
+
+    [Fact]
+    public void Every_shipped_level_is_proven_winnable_quickly()
+    {
+        var output = new StringWriter();
+        var watch = Stopwatch.StartNew();
+        int exit = LevelsCommand.Verify(ShippedLevels, output);
+        watch.Stop();
+        Assert.True(exit == 0, output.ToString());
+        Assert.Equal(LevelDesigns.Count, output.ToString().Split('\n').Count(line => line.Contains(" winnable ")));
+        // A generous bound: it takes about seven seconds here; a slower search would show up long before this.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), $"verifying took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void A_chain_walled_in_for_good_makes_the_level_unwinnable_and_the_tool_fail()
+    {
+        // The purple chain sits in a pocket of missing cells with no way to the front row.
+        var level = LevelGenerator.Build("Walled", 1, 5, 5,
+            [LevelGenerator.Chain(Purple, (2, 3), (2, 4), (3, 4)), LevelGenerator.Chain(Blue, (0, 0), (0, 1), (0, 2))],
+            new HashSet<(int, int)> { (1, 3), (1, 4), (2, 2), (3, 3), (4, 4), (4, 3) });
+        var result = LevelSolver.Solve(level);
+        Assert.False(result.Winnable);
+        Assert.Empty(result.ShortestWin);
+        Assert.Equal(1, result.BlockedAtStart);
+
+        var folder = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "001-Walled.json"), LevelWriter.ToJson(level.scene, level.gridSystemData, level.chains));
+            var output = new StringWriter();
+            Assert.Equal(1, LevelsCommand.Verify(folder, output));
+            Assert.Contains("001-Walled.json          NOT WINNABLE", output.ToString());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void Orders_that_fill_the_tray_are_counted_as_lost()
+    {
+        // Nine single pieces, three of each colour: an order that brings two of each colour fills the tray unmerged.
+        var chains = new List<ChainLayout>();
+        var colours = new[] { Blue, Pink, Yellow };
+        for (int i = 0; i < 9; i++) chains.Add(LevelGenerator.Chain(colours[i % 3], (i % 5, i / 5)));
+        var level = LevelGenerator.Build("Singles", 1, 5, 5, chains, new HashSet<(int, int)>());
+        var result = LevelSolver.Solve(level);
+        Assert.True(result.Winnable);
+        Assert.Equal(9, result.ShortestWin.Count);
+        Assert.True(result.LosingOrders > 0, "some orders of nine singles in three colours overfill six cells");
+        Assert.True(result.WinningOrders > 0);
+        Assert.Equal(0, result.FirstTapsThatLose);
+    }
+}
