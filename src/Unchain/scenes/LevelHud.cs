@@ -9,8 +9,6 @@ namespace Unchain.Scenes;
 
 public static class LevelHud
 {
-    /// <summary>The top strip ends here (reference px); the board starts below it.</summary>
-    public const float TopStripBottom = 220f;
     /// <summary>The retry button's centre sits this far above the bottom edge (reference px).</summary>
     public const float BottomRowFromBottom = 220f;
 

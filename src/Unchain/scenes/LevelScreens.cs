@@ -143,10 +143,12 @@ static class LevelScreens
         burst.SizeMin = 44;
         burst.SizeMax = 64;
         burst.EndSize = 0.8f;
-        burst.SpeedMin = 500;
-        burst.SpeedMax = 1000;
-        burst.Spread = 120;
-        burst.Gravity = new Vector2(0, 2000);
+        burst.SpeedMin = 900;
+        burst.SpeedMax = 1500;
+        burst.Spread = 110;
+        burst.LifeMin = 0.7f;
+        burst.LifeMax = 1.0f;
+        burst.Gravity = new Vector2(0, 2600);
         burst.EndColor = Color.White;
         var button = next.SceneObject.AddComponent<NextButton>();
         button.nextButtonCoins = SoundClips.Shared.NextButtonCoins;
