@@ -155,6 +155,7 @@ public sealed partial class AStar
 
     void Refuse()
     {
+        Managers.Live(Unchain.Flow.ScoreManager.Instance)?.IncreaseTotalWrongMoveCount();
         if (Managers.Live(AudioManager.Instance) is { } audio)
             audio.PlayOneShot(Random.Shared.NextDouble() > 0.5 ? audio.chain2 : audio.chain1, true);
         Managers.Live(VibrationManager.Instance)?.Light();

@@ -34,7 +34,7 @@ public static class LevelScene
         var levelRoot = new SceneObject("Level").AddComponent<LevelHelper>();
         levelRoot.levelIndex = data.level;
         levelRoot.vcam = vcam;
-        BuildManagers();
+        BuildManagers(level);
         var board = new SceneObject("Board", levelRoot.SceneObject);
         var aStar = board.AddComponent<AStar>();
         aStar.gridData = data;
@@ -65,8 +65,8 @@ public static class LevelScene
         return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
 
-    /// <summary>Tap selection, pools, sounds and haptics of the level.</summary>
-    static void BuildManagers()
+    /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper and the heart clock.</summary>
+    static void BuildManagers(LevelFile level)
     {
         var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
         selection.chainLayer = 1 << HookLayer;
@@ -87,7 +87,12 @@ public static class LevelScene
         audio.countingUp = clips.MergeStep;
 
         new SceneObject("VibrationManager").AddComponent<VibrationManager>();
-        new SceneObject("ScoreManager").AddComponent<ScoreManager>();
+
+        // Taps are taken from the start: a level without a difficulty never has its move count switch them on.
+        new SceneObject("LevelManager").AddComponent<LevelManager>().isGamePlayable = true;
+        // A move sends one chain, so the level's objects are its chains.
+        new SceneObject("ScoreManager").AddComponent<ScoreManager>().thisLevelObjectCount = level.chains.Count;
+        new SceneObject("DateMaster").AddComponent<DateMaster>();
     }
 
     static void BuildLight()

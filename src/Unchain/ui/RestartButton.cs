@@ -1,4 +1,5 @@
 // The retry button: the level starts over from its own scene, with no change to coins or hearts.
+using Unchain.Feedback;
 using Unchain.Platform;
 
 namespace Unchain.UI;
@@ -9,6 +10,7 @@ public sealed class RestartButton : Component, IUiClickHandler
 
     public void OnUiClick()
     {
+        Managers.Live(VibrationManager.Instance)?.Light();
         var host = GameHost.Require();
         host.LoadScene(host.ActiveScene.Name);
     }

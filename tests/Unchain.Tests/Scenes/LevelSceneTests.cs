@@ -79,8 +79,8 @@ public sealed class LevelSceneTests
         {
             var screen = Camera.Main!.WorldToScreenPoint(p);
             Assert.InRange(screen.X, 10, 530);
-            // The top strip ends at 220 reference px (110 here); the retry button starts at 1560 (780 here).
-            Assert.InRange(screen.Y, 115, 775);
+            // The HUD reaches 320 reference px (160 here) with a boss level's header; the retry button starts at 1640 (820 here).
+            Assert.InRange(screen.Y, 165, 775);
         }
         var front = Camera.Main!.WorldToScreenPoint(new Vector3(board.minZValueGrids[0].positionX, 0, board.minZValue));
         var slotScreen = Camera.Main!.WorldToScreenPoint(board.clearAreaGrids[0].gridTransform!.Position);

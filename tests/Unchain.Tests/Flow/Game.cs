@@ -1,0 +1,117 @@
+// The shipped game headless over a temporary data folder: the loading scene first, then levels through the level order.
+using System.Numerics;
+using System.Text.Json;
+using Unchain.Board;
+using Unchain.Flow;
+using Unchain.Platform;
+using Unchain.Scenes;
+using Unchain.UI;
+
+namespace Unchain.Tests.Flow;
+
+public sealed class Game : IDisposable
+{
+    public const float Frame = TestHost.Frame;
+
+    public TestHost Test { get; }
+    public GameHost Host => Test.Host;
+
+    /// <summary>Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it.</summary>
+    public Game(Action<Settings>? stored = null)
+    {
+        Test = new TestHost(GameScenes.Create());
+        Begin(stored);
+    }
+
+    void Begin(Action<Settings>? stored)
+    {
+        Host.ScreenSize = new Vector2(540, 960);
+        stored?.Invoke(Host.Settings);
+        Host.LoadScene(0);
+        Host.Step(Frame);
+    }
+
+    /// <summary>A new host on the same data folder, as when the player starts the game again.</summary>
+    public void Restart()
+    {
+        Test.Restart(GameScenes.Create());
+        Begin(null);
+    }
+
+    public ABManager Tuning => ABManager.Instance!;
+    public ScenesManager Order => ScenesManager.Instance!;
+    public LevelManager Level => Managers.Live(LevelManager.Instance)!;
+    public ScoreManager Score => Managers.Live(ScoreManager.Instance)!;
+    public UIManager Screens => Managers.Live(UIManager.Instance)!;
+
+    /// <summary>Lets the loading bar fill; true once a level scene is active.</summary>
+    public bool RunLoadingBar() => Host.RunUntil(() => Host.ActiveScene.Name != LoadingScene.Name, 5f);
+
+    /// <summary>Loads the level at list position <paramref name="levelIndex"/> as the level order would, and runs its first frame.</summary>
+    public void LoadLevelAt(int levelIndex)
+    {
+        Order.levelIndex = levelIndex;
+        Order.LoadScene();
+        Host.Step(Frame);
+    }
+
+    /// <summary>Past the moment the level's moves and reward are worked out.</summary>
+    public void SettleLevel() => Host.RunFor(ScoreManager.LevelNumbersDelay + 2 * Frame);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Host.Step(Frame);
+    }
+
+    public bool IsShown(string name) => Host.Find(name) is { ActiveInHierarchy: true };
+
+    public string Text(string name) => Host.Find(name)!.GetComponent<UiLabel>()!.Text;
+
+    /// <summary>The text of the label <paramref name="name"/> inside the element <paramref name="parent"/>.</summary>
+    public string Text(string parent, string name) => Host.Find(parent)!.FindChild(name)!.GetComponent<UiLabel>()!.Text;
+
+    public void Click(string name) => Host.ClickUi(name);
+
+    public GridNeighbors HookAt(int x, int z)
+    {
+        var hooks = new List<GridNeighbors>();
+        foreach (var root in Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);
+        return hooks.Single(h => h.SceneObject.Layer == LevelScene.HookLayer
+            && AStar.CellIndex(h.SceneObject.Position.X) == x && AStar.CellIndex(h.SceneObject.Position.Z) == z);
+    }
+
+    /// <summary>Presses the pointer on the knob of the hook standing at cell [x, z].</summary>
+    public void TapHook(int x, int z)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(HookAt(x, z).SceneObject.FindChild("Knob")!.Position);
+        Host.Tap(new Vector2(screen.X, screen.Y));
+    }
+
+    public int TrayCount() => AStar.instance!.clearAreaGridsCounter;
+
+    /// <summary>Sends level 1's two chains in an order that clears it; returns once its last pieces have merged.</summary>
+    public void ClearFirstLevel()
+    {
+        TapHook(4, 4);
+        RunFor(3f);
+        TapHook(0, 1);
+        if (!Host.RunUntil(() => LevelHelper.Instance is { ChainNormalModelCount: <= 0 }, 10f))
+            throw new InvalidOperationException("level 1 was not cleared");
+    }
+
+    /// <summary>The analytics events recorded so far, as (event, level).</summary>
+    public List<(string Event, int Level)> Events()
+    {
+        var path = Host.Analytics.FilePath;
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l =>
+        {
+            using var doc = JsonDocument.Parse(l);
+            return (doc.RootElement.GetProperty("event").GetString()!, doc.RootElement.GetProperty("level").GetInt32());
+        }).ToList();
+    }
+
+    public void Dispose() => Test.Dispose();
+}
