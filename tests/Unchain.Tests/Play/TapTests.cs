@@ -56,6 +56,26 @@ public sealed class TapTests
     }
 
     [Fact]
+    public void A_chain_of_several_pieces_starts_its_sound_one_move_after_the_tap_and_cuts_it_off_three_moves_after()
+    {
+        using var play = LevelPlayer.Play(WalledIn);
+        float move = play.Board.moveSpeed;
+        double press = play.TapHook(0, 0);
+        var ring = Unchain.Feedback.AudioManager.Instance!.audioSources;
+        bool Sounding() => ring.Any(s => s.Clip == Clips.SeveralPieces && s.IsPlaying);
+
+        play.JustBefore(press, move);
+        Assert.False(Sounding());
+        play.JustAfter(press, move);
+        Assert.True(Sounding());
+        Assert.Equal(0, play.Played(Clips.SingleChain));
+        play.JustBefore(press, 3 * move);
+        Assert.True(Sounding());
+        play.JustAfter(press, 3 * move);
+        Assert.False(Sounding());
+    }
+
+    [Fact]
     public void A_walled_in_chain_is_refused_with_a_refusal_sound_a_light_haptic_and_every_piece_red_and_wobbling()
     {
         using var play = LevelPlayer.Play(WalledIn);
