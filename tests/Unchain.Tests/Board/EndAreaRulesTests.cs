@@ -84,14 +84,19 @@ public sealed class EndAreaRulesTests
         Assert.Equal(run2, Cells(area, second));
     }
 
-    [Fact]
-    public void The_first_run_starts_at_cell_0_even_when_it_is_empty()
+    [Theory]
+    [InlineData(".rr...", "1,2", "")]
+    [InlineData("...rrr", "3,4,5", "")]
+    [InlineData(".bbrrr", "3,4,5", "1,2")]
+    public void An_empty_cell_0_heads_no_run_though_it_keeps_the_colour_it_had(string cells, string run1, string run2)
     {
-        var area = Area(".rr...");
+        var area = Area(cells);
+        // Freed by a merge that has not closed up yet: empty, and still red.
+        area[0].colorType = ColorTypes.ClaretRed;
         List<Grid> first = new(), second = new();
         EndAreaRules.FindRuns(area, first, second);
-        // An empty cell keeps the colour value 0 (red), so it heads the run of reds.
-        Assert.Equal("0,1,2", Cells(area, first));
+        Assert.Equal(run1, Cells(area, first));
+        Assert.Equal(run2, Cells(area, second));
     }
 
     [Theory]

@@ -77,6 +77,31 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_pair_checked_after_a_merge_has_freed_its_cells_waits_for_a_third_piece_of_its_colour()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=ClaretRed C=ClaretRed",
+            "A3 .  B2 .  .",
+            "A2 .  B1 .  .",
+            "A1 .  .  .  C1"));
+        play.TapHook(0, 0);
+        play.Wait(0.33f);
+        play.TapHook(2, 1);
+        play.Wait(1.5f);
+        // The pair landed after the first three had merged and was checked while their cells stood empty, not yet closed up.
+        Assert.Equal(3, play.Haptics.Played.Count(h => h == HapticType.Warning));
+        Assert.Equal(new ColorTypes?[] { ColorTypes.ClaretRed, ColorTypes.ClaretRed, null, null, null, null }, play.Tray());
+        Assert.All(play.Board.clearAreaGrids.Take(2), c => Assert.True(c.inObject!.SceneObject.ActiveSelf));
+        Assert.Equal(2, play.Board.clearAreaGridsCounter);
+        Assert.Equal(3, play.Root.ChainNormalModelCount);
+
+        play.TapHook(4, 0);
+        play.Wait(3f);
+        Assert.Equal(0, play.Root.ChainNormalModelCount);
+        Assert.Equal(0, play.Board.clearAreaGridsCounter);
+        Assert.True(play.IsShown("WinScreen"));
+    }
+
+    [Fact]
     public void The_pieces_of_a_run_of_four_start_to_vanish_a_tenth_of_a_second_apart_and_free_their_cells_later()
     {
         using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue",
