@@ -94,9 +94,18 @@ public sealed partial class AStar
     public IEnumerator GridClearWithTiming(float waitTime, ChainNormalModel normalModel, Grid targetObject)
     {
         yield return new WaitSeconds(waitTime);
-        if (targetObject.inObject != normalModel) yield break;
-        targetObject.inObject = null;
-        targetObject.active = false;
+        // An earlier merge closing up (or a push) may have moved the piece since its run was found: its cell goes with it,
+        // or the vanished piece would stay recorded in the end area.
+        var cell = targetObject.inObject == normalModel ? targetObject : CellHolding(normalModel);
+        if (cell == null) yield break;
+        cell.inObject = null;
+        cell.active = false;
+    }
+
+    Grid? CellHolding(ChainNormalModel piece)
+    {
+        foreach (var cell in clearAreaGrids) if (cell.inObject == piece) return cell;
+        return null;
     }
 
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)

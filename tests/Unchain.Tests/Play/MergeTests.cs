@@ -102,6 +102,34 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_run_found_while_an_earlier_merge_closes_up_is_freed_where_the_close_up_moved_it()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=Blue C=Green",
+            "A3 .  B3 .  .",
+            "A2 .  B2 .  .",
+            "A1 .  B1 .  C1"));
+        var blues = new[] { play.Piece(2, 0), play.Piece(2, 1), play.Piece(2, 2) };
+        play.TapHook(0, 0);
+        play.Wait(0.3f);
+        play.TapHook(2, 0);
+        // The blues are found in cells 3 to 5 after the reds' cells are freed, and the reds' close-up moves them to 0 to 2.
+        play.Until(() => play.Board.clearAreaGrids[0].inObject == blues[0]);
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, ColorTypes.Blue, ColorTypes.Blue, null, null, null }, play.Tray());
+
+        play.Wait(1.5f);
+        Assert.Equal(6, play.Haptics.Played.Count(h => h == HapticType.Warning));
+        Assert.All(blues, b => Assert.False(b.SceneObject.ActiveSelf));
+        Assert.All(play.Tray(), c => Assert.Null(c));
+        Assert.Equal(0, play.Board.clearAreaGridsCounter);
+        Assert.Equal(1, play.Root.ChainNormalModelCount);
+
+        var green = play.Piece(4, 0);
+        play.TapHook(4, 0);
+        play.Wait(0.5f);
+        Assert.Same(green, play.Board.clearAreaGrids[0].inObject);
+    }
+
+    [Fact]
     public void The_pieces_of_a_run_of_four_start_to_vanish_a_tenth_of_a_second_apart_and_free_their_cells_later()
     {
         using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue",
