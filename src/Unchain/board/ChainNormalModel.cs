@@ -25,7 +25,7 @@ public class ChainNormalModel : Component, IObject
     public List<Vector3> savePathList = new();
     public Outline? outline;
     public float _firstEulerAngleY;
-    /// <summary>Set by the merge check on the first piece of a run it has counted.</summary>
+    /// <summary>Set by the merge check on each piece of a run it has counted.</summary>
     public bool finish;
 
     protected internal override void Start()

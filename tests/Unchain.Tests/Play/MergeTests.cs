@@ -130,6 +130,33 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void A_run_that_grows_while_it_plays_counts_the_piece_that_joined_it()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("X=ClaretRed Y=ClaretRed Z=Green W=Green V=Green",
+            "X3 .  .  V1 .",
+            "X2 .  .  .  .",
+            "X1 W1 Y1 .  Z1"));
+        play.TapHook(0, 0);
+        play.Wait(0.12f);
+        play.TapHook(4, 0);
+        play.Wait(0.18f);
+        play.TapHook(2, 0);
+        // The three reds merge; the fourth lands after them, pushing the green on, and the green's check finds all four.
+        play.Wait(2f);
+        // A merge haptic of three, then one of four.
+        Assert.Equal(7, play.Haptics.Played.Count(h => h == HapticType.Warning));
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Green, null, null, null, null, null }, play.Tray());
+        Assert.Equal(1, play.Board.clearAreaGridsCounter);
+        Assert.Equal(3, play.Root.ChainNormalModelCount);
+
+        play.TapHook(1, 0);
+        play.Wait(0.6f);
+        play.TapHook(3, 2);
+        play.Wait(3f);
+        Assert.True(play.IsShown("WinScreen"));
+    }
+
+    [Fact]
     public void The_pieces_of_a_run_of_four_start_to_vanish_a_tenth_of_a_second_apart_and_free_their_cells_later()
     {
         using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue",
