@@ -44,8 +44,9 @@ public sealed class LevelHelper : Component
         for (int c = 0; c <= 9; c++)
         {
             int active = 0;
+            // Merged pieces are still shrinking when the root counts; they are out of play all the same.
             foreach (var piece in allChainNormalModel)
-                if ((int)piece.colorType == c && piece.SceneObject.ActiveSelf) active++;
+                if ((int)piece.colorType == c && piece.SceneObject.ActiveSelf && !piece.finish) active++;
             if (active > 2) return;
         }
         if (screens != null) StartRoutine(screens.OpenLoseScreen());

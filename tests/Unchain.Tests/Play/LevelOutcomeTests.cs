@@ -93,8 +93,6 @@ public sealed class LevelOutcomeTests
                 "A3 .  .  .  .",
                 "A2 .  .  .  .",
                 "A1 B1 C1 D1 E1"));
-        // Pieces that are still shrinking count as in play; at this pace the first of the merged reds is gone when the root counts.
-        play.Board.moveSpeed = 0.12f;
         play.TapHook(0, 0);
         double levelCheck = play.Until(() => play.Root.ChainNormalModelCount == (blueChainOfThree ? 5 : 4));
         Assert.False(play.IsShown("LoseScreen"));

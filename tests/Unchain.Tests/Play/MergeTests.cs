@@ -104,8 +104,8 @@ public sealed class MergeTests
     [Fact]
     public void A_run_found_while_an_earlier_merge_closes_up_is_freed_where_the_close_up_moved_it()
     {
-        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=Blue C=Green",
-            "A3 .  B3 .  .",
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=Blue C=Green W=Green V=Green",
+            "A3 W1 B3 .  V1",
             "A2 .  B2 .  .",
             "A1 .  B1 .  C1"));
         var blues = new[] { play.Piece(2, 0), play.Piece(2, 1), play.Piece(2, 2) };
@@ -121,7 +121,7 @@ public sealed class MergeTests
         Assert.All(blues, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.All(play.Tray(), c => Assert.Null(c));
         Assert.Equal(0, play.Board.clearAreaGridsCounter);
-        Assert.Equal(1, play.Root.ChainNormalModelCount);
+        Assert.Equal(3, play.Root.ChainNormalModelCount);
 
         var green = play.Piece(4, 0);
         play.TapHook(4, 0);
