@@ -56,6 +56,31 @@ public sealed class TravelTests
         }
     }
 
+    [Fact]
+    public void The_head_jumps_half_a_move_after_the_tap_each_follower_a_frame_later_and_the_merge_check_a_move_after_the_last()
+    {
+        using var play = LevelPlayer.Play(Column);
+        float move = play.Board.moveSpeed;
+        var area = play.Board.clearAreaGrids;
+        double press = play.TapHook(1, 0);
+
+        play.JustBefore(press, move * 0.5f);
+        Assert.Null(area[0].inObject);
+        play.JustAfter(press, move * 0.5f);
+        Assert.NotNull(area[0].inObject);
+        Assert.Null(area[1].inObject);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.NotNull(area[1].inObject);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.NotNull(area[2].inObject);
+        double lastSent = Time.GameTime;
+
+        play.JustBefore(lastSent, move + 0.01f);
+        Assert.DoesNotContain(HapticType.Warning, play.Haptics.Played);
+        play.JustAfter(lastSent, move + 0.01f);
+        Assert.Contains(HapticType.Warning, play.Haptics.Played);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.15f)]
     [InlineData(0.3f, 0.2f)]
