@@ -41,6 +41,7 @@ public sealed class LevelHelper : Component
             if (screens != null) StartRoutine(screens.OpenWinScreen());
             return;
         }
+        bool anyInPlay = false;
         for (int c = 0; c <= 9; c++)
         {
             int active = 0;
@@ -48,7 +49,10 @@ public sealed class LevelHelper : Component
             foreach (var piece in allChainNormalModel)
                 if ((int)piece.colorType == c && piece.SceneObject.ActiveSelf && !piece.finish) active++;
             if (active > 2) return;
+            anyInPlay |= active > 0;
         }
+        // Every piece left is merging already: the check after that merge wins the level.
+        if (!anyInPlay) return;
         if (screens != null) StartRoutine(screens.OpenLoseScreen());
     }
 

@@ -35,6 +35,23 @@ public sealed class LevelOutcomeTests
     }
 
     [Fact]
+    public void A_level_whose_last_pieces_merge_in_two_overlapping_merges_is_won_and_never_lost()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=Blue",
+            "A3 .  B3",
+            "A2 .  B2",
+            "A1 .  B1"));
+        play.TapHook(0, 0);
+        play.Wait(0.3f);
+        // The blues land after the reds have merged and merge themselves before the root counts after the reds.
+        play.TapHook(2, 0);
+        play.Wait(3f);
+        Assert.Equal(6, play.Haptics.Played.Count(h => h == Unchain.Platform.HapticType.Warning));
+        Assert.True(play.IsShown("WinScreen"));
+        Assert.False(play.IsShown("LoseScreen"));
+    }
+
+    [Fact]
     public void A_removal_larger_than_what_is_left_still_wins()
     {
         using var play = LevelPlayer.Play(ThreeChains);
