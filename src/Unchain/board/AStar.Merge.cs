@@ -44,20 +44,21 @@ public sealed partial class AStar
         StartRoutine(CheckMergeActiveTiming(w, total));
     }
 
-    /// <summary>A run adds its size the first time it merges; its first piece keeps the mark.</summary>
+    /// <summary>
+    /// A run adds the pieces it has not counted before, and marks them: a run found again while it plays adds nothing,
+    /// and one that has grown meanwhile adds only its newcomers.
+    /// </summary>
     static int CountOnce(List<Grid> run)
     {
         if (run.Count < 3) return 0;
-        var first = run[0].inObject ?? FirstPiece(run);
-        if (first == null || first.finish) return 0;
-        first.finish = true;
-        return run.Count;
-    }
-
-    static ChainNormalModel? FirstPiece(List<Grid> run)
-    {
-        foreach (var cell in run) if (cell.inObject != null) return cell.inObject;
-        return null;
+        int added = 0;
+        foreach (var cell in run)
+        {
+            if (cell.inObject is not { finish: false } piece) continue;
+            piece.finish = true;
+            added++;
+        }
+        return added;
     }
 
     public void CloseTweenObject(Grid targetObject, int queueNumber, List<Grid> sameClearGrids)
@@ -98,9 +99,18 @@ public sealed partial class AStar
     public IEnumerator GridClearWithTiming(float waitTime, ChainNormalModel normalModel, Grid targetObject)
     {
         yield return new WaitSeconds(waitTime);
-        if (targetObject.inObject != normalModel) yield break;
-        targetObject.inObject = null;
-        targetObject.active = false;
+        // An earlier merge closing up (or a push) may have moved the piece since its run was found: its cell goes with it,
+        // or the vanished piece would stay recorded in the end area.
+        var cell = targetObject.inObject == normalModel ? targetObject : CellHolding(normalModel);
+        if (cell == null) yield break;
+        cell.inObject = null;
+        cell.active = false;
+    }
+
+    Grid? CellHolding(ChainNormalModel piece)
+    {
+        foreach (var cell in clearAreaGrids) if (cell.inObject == piece) return cell;
+        return null;
     }
 
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)

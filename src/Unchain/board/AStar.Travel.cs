@@ -248,15 +248,27 @@ public sealed partial class AStar
         {
             if (L[j].inObject is not { } piece) continue;
             piece.SceneObject.TweenPosition(new Vector3(L[j].positionX, 0, L[j].positionZ), moveSpeed);
-            for (int k = 0; k < from; k++)
-                if (L[k].inObject is { } gone) piece.connectionOtherModels.Remove(gone);
+            // The pieces already sent have left their cells; a link to one would end the next walk of this chain early.
+            var links = piece.connectionOtherModels;
+            for (int k = links.Count - 1; k >= 0; k--)
+            {
+                if (StaysOnBoard(L, from, links[k])) continue;
+                // A sent piece's connector would otherwise stretch from the end area to this piece for the rest of the level.
+                if (links[k].chainMergeModel is { } reaching && reaching.targetTransform == piece.SceneObject) reaching.lookAtOpen = false;
+                links.RemoveAt(k);
+            }
         }
-        for (int k = 0; k < from; k++) if (L[k].inObject is { } gone) gone.connectionOtherModels.Clear();
         if (first.inGridNeighbors is { } hook)
         {
             hook.chainObject = first;
             hook.SceneObject.Position = new Vector3(L[from].positionX, 0, L[from].positionZ);
         }
+    }
+
+    static bool StaysOnBoard(List<Grid> L, int from, ChainNormalModel piece)
+    {
+        for (int j = from; j < L.Count; j++) if (L[j].inObject == piece) return true;
+        return false;
     }
 
     static Vector3 Midpoint(Vector3 a, Vector3 b) => (a + b) * 0.5f;

@@ -25,7 +25,7 @@ public class ChainNormalModel : Component, IObject
     public List<Vector3> savePathList = new();
     public Outline? outline;
     public float _firstEulerAngleY;
-    /// <summary>Set by the merge check on the first piece of a run it has counted.</summary>
+    /// <summary>Set by the merge check on each piece of a run it has counted.</summary>
     public bool finish;
     /// <summary>Set when a merge asks the piece to vanish; from then on it no longer counts as in play.</summary>
     internal bool vanishing;

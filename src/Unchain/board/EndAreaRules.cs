@@ -59,15 +59,16 @@ public static class EndAreaRules
     }
 
     /// <summary>
-    /// The two runs a merge check looks at. The first starts with cell 0 (active or not) and skips empty cells; the
-    /// second skips the first run's colour, so it can gather a colour split by it. Each merges when it holds three or more.
+    /// The two runs a merge check looks at. The first starts with cell 0 and skips empty cells; the second skips the
+    /// first run's colour, so it can gather a colour split by it. Each merges when it holds three or more.
     /// </summary>
     public static void FindRuns(IReadOnlyList<Grid> cells, List<Grid> run1, List<Grid> run2)
     {
         run1.Clear();
         run2.Clear();
         var k = cells[0].colorType;
-        run1.Add(cells[0]);
+        // An empty cell 0 (freed by a merge that has not closed up yet) keeps its colour but has no piece to merge.
+        if (cells[0].active) run1.Add(cells[0]);
         for (int idx = 1; idx < Size; idx++)
         {
             var cell = cells[idx];
@@ -80,7 +81,7 @@ public static class EndAreaRules
             }
             run1.Add(cell);
         }
-        var first = run1[0].colorType;
+        var first = run1.Count > 0 ? run1[0].colorType : k;
         for (int idx = 0; idx < Size; idx++)
         {
             var cell = cells[idx];

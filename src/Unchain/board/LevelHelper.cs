@@ -17,6 +17,7 @@ public sealed class LevelHelper : Component
     public CameraNoise? cameraNoise;
     public List<ChainNormalModel> allChainNormalModel = new();
     public int ChainNormalModelCount;
+    readonly List<ColorTypes> piecesInPlay = new();
 
     protected internal override void Awake()
     {
@@ -41,17 +42,22 @@ public sealed class LevelHelper : Component
             if (screens != null) StartRoutine(screens.OpenWinScreen());
             return;
         }
-        if (!AnyColourCanMerge(PiecesInPlay()) && screens != null) StartRoutine(screens.OpenLoseScreen());
+        CollectPiecesInPlay();
+        if (AnyColourCanMerge(piecesInPlay)) return;
+        // Every piece left is merging already: the check after that merge wins the level.
+        if (piecesInPlay.Count == 0) return;
+        if (screens != null) StartRoutine(screens.OpenLoseScreen());
     }
 
     /// <summary>
     /// The colours of the pieces still in play: active, and not already merging away (a merged piece stays active
     /// while it shrinks, which outlasts this check).
     /// </summary>
-    IEnumerable<ColorTypes> PiecesInPlay()
+    void CollectPiecesInPlay()
     {
+        piecesInPlay.Clear();
         foreach (var piece in allChainNormalModel)
-            if (piece.SceneObject.ActiveSelf && !piece.vanishing) yield return piece.colorType;
+            if (piece.SceneObject.ActiveSelf && !piece.vanishing) piecesInPlay.Add(piece.colorType);
     }
 
     /// <summary>Whether some colour still has more than two pieces in play, so a run of three can still form.</summary>

@@ -1,6 +1,8 @@
 // Plays a level headless through the real input path: a hook's knob on screen, the pointer, the camera ray and the sphere cast.
 using System.Numerics;
+using System.Text.Json;
 using Unchain.Board;
+using Unchain.Flow;
 using Unchain.Platform;
 using Unchain.Scenes;
 
@@ -8,20 +10,30 @@ namespace Unchain.Tests.Play;
 
 public sealed class LevelPlayer : IDisposable
 {
+    public const float Frame = TestHost.Frame;
+
     public TestHost Test { get; }
     public GameHost Host => Test.Host;
+    /// <summary>Every haptic the level asks for, in order.</summary>
+    public HapticRecorder Haptics { get; } = new();
 
     /// <summary>Loads the scene of a level file (or a catalogue of fixture levels) after the loading scene's managers.</summary>
     public LevelPlayer(int buildIndex = 1, SceneCatalogue? scenes = null)
     {
         Test = new TestHost(scenes ?? GameScenes.Create());
         Host.ScreenSize = new Vector2(540, 960);
+        Host.Haptics = Haptics;
+        // Sounds are read back from what the sources ask of the output.
+        Host.Sound.AttachOutput();
         Host.LoadScene(0);
         Host.Step(TestHost.Frame);
         Host.LoadScene(buildIndex);
         Host.Step(TestHost.Frame);
         Host.Step(TestHost.Frame);
     }
+
+    /// <summary>Plays one fixture level.</summary>
+    public static LevelPlayer Play(string levelText) => new(1, Fixtures(levelText));
 
     /// <summary>A catalogue of the shipped loading scene followed by the given fixture levels.</summary>
     public static SceneCatalogue Fixtures(params string[] levelTexts)
@@ -32,7 +44,53 @@ public sealed class LevelPlayer : IDisposable
         return scenes;
     }
 
+    /// <summary>
+    /// A fixture level's text from a map. <paramref name="chains"/> names each chain's colour ("A=Blue B=Pink"). Rows run
+    /// from the back of the board (highest z) to the front row (z 0); in a row, "." is a free cell, "-" no cell, and "A2"
+    /// the second piece of chain A. Each chain's hook stands on its piece 1; every piece but the last carries a connector.
+    /// </summary>
+    public static string Map(string chains, params string[] rows)
+    {
+        var colours = chains.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .ToDictionary(c => c[0], c => Enum.Parse<ColorTypes>(c[2..]));
+        var grid = rows.Select(r => r.Split(' ', StringSplitOptions.RemoveEmptyEntries)).ToArray();
+        int sizeZ = grid.Length, sizeX = grid[0].Length;
+        var cells = new List<Grids>();
+        var pieces = colours.Keys.ToDictionary(c => c, _ => new SortedDictionary<int, (int x, int z)>());
+        for (int r = 0; r < sizeZ; r++)
+            for (int x = 0; x < sizeX; x++)
+            {
+                string token = grid[r][x];
+                int z = sizeZ - 1 - r;
+                if (token == "-") continue;
+                int colour = -1;
+                if (token != ".")
+                {
+                    colour = (int)colours[token[0]];
+                    pieces[token[0]].Add(int.Parse(token[1..]), (x, z));
+                }
+                cells.Add(new Grids { x = x, y = z, gridElementValue = (int)GridElement.Chain, colorControllerValue = colour, active = 1 });
+            }
+        var level = new
+        {
+            scene = "Fixture",
+            gridSystemData = new { level = 1, gridSizeX = sizeX, gridSizeY = sizeZ, grids = JsonHelper.ToJson(cells.ToArray()) },
+            chains = pieces.Select(p => new
+            {
+                color = colours[p.Key].ToString(),
+                hook = new { p.Value.Values.First().x, p.Value.Values.First().z },
+                pieces = p.Value.Values.Select((c, i) => new { c.x, c.z, connector = i + 1 < p.Value.Count }),
+            }),
+        };
+        return JsonSerializer.Serialize(level);
+    }
+
     public AStar Board => AStar.instance!;
+    public LevelHelper Root => LevelHelper.Instance!;
+    public SelectionManager Selection => SelectionManager.Instance!;
+
+    /// <summary>The piece standing on board cell [x, z] now.</summary>
+    public ChainNormalModel Piece(int x, int z) => Board.allGrid[x, z].inObject ?? throw new InvalidOperationException($"no piece on [{x}, {z}]");
 
     public GridNeighbors HookAt(int x, int z)
     {
@@ -41,20 +99,88 @@ public sealed class LevelPlayer : IDisposable
         return hooks.Single(h => h.SceneObject.Layer == LevelScene.HookLayer && AStar.CellIndex(h.SceneObject.Position.X) == x && AStar.CellIndex(h.SceneObject.Position.Z) == z);
     }
 
-    /// <summary>Presses the pointer on the knob of the hook standing at cell [x, z].</summary>
-    public void TapHook(int x, int z)
+    /// <summary>Where the knob of the hook standing at cell [x, z] is on screen.</summary>
+    public Vector2 ScreenPointOf(int x, int z)
     {
         var knob = HookAt(x, z).SceneObject.FindChild("Knob")!;
         var screen = Camera.Main!.WorldToScreenPoint(knob.Position);
-        Host.Tap(new Vector2(screen.X, screen.Y));
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Presses the pointer on the knob of the hook at cell [x, z] and releases it the next frame; gives the game time of the press.</summary>
+    public double TapHook(int x, int z)
+    {
+        var point = ScreenPointOf(x, z);
+        // A fixture whose hooks hide each other would test the wrong chain.
+        var ray = Camera.Main!.ScreenPointToRay(point);
+        if (!Host.Physics.SphereCast(ray, Selection.selectRadius, 100, Selection.chainLayer, out var hit) || hit.SceneObject != HookAt(x, z).SceneObject)
+            throw new InvalidOperationException($"a tap on the hook at [{x}, {z}] does not reach it");
+        double press = Time.GameTime + Frame;
+        Host.Tap(point);
+        return press;
     }
 
     public void Wait(float seconds) => Host.RunFor(seconds);
+
+    /// <summary>Runs frames up to the last one that ends before <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustBefore(double since, float seconds)
+    {
+        while (Time.GameTime + Frame < since + seconds - 1e-4) Host.Step(Frame);
+    }
+
+    /// <summary>Runs frames up to the first one that ends at or after <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustAfter(double since, float seconds)
+    {
+        while (Time.GameTime < since + seconds - 1e-4) Host.Step(Frame);
+    }
+
+    /// <summary>Runs frames until the condition holds and gives the game time of that frame; fails after a few seconds.</summary>
+    public double Until(Func<bool> condition, float limitSeconds = 10f)
+    {
+        if (!Host.RunUntil(condition, limitSeconds)) throw new TimeoutException($"still waiting after {limitSeconds} s");
+        return Time.GameTime;
+    }
 
     /// <summary>The colours in the end area, empty cells as null.</summary>
     public ColorTypes?[] Tray() => Board.clearAreaGrids.Select(c => c.active ? c.colorType : (ColorTypes?)null).ToArray();
 
     public bool IsShown(string screen) => Host.Find(screen) is { ActiveInHierarchy: true };
+
+    /// <summary>How many times <paramref name="clip"/> started sounding since the level loaded or the last <see cref="ClearSounds"/>.</summary>
+    public int Played(SoundClip? clip)
+    {
+        int count = 0;
+        for (int i = 0; i < Host.Sound.CommandCount; i++)
+        {
+            var command = Host.Sound.GetCommand(i);
+            if (command.Kind is SoundCommandKind.Play or SoundCommandKind.OneShot && command.Clip == clip) count++;
+        }
+        return count;
+    }
+
+    public int PlayedAny(params SoundClip?[] clips) => clips.Sum(Played);
+
+    public void ClearSounds() => Host.Sound.ClearCommands();
+
+    /// <summary>The level's state holder, as the level flow would have it at play; the tap selection reads it.</summary>
+    public LevelManager LevelState()
+    {
+        var state = Managers.Live(LevelManager.Instance) ?? new SceneObject("LevelManager").AddComponent<LevelManager>();
+        state.isGamePlayable = true;
+        Selection.levelManager = state;
+        return state;
+    }
+
+    /// <summary>The turn about the vertical axis, in degrees from -180 to 180.</summary>
+    public static float Yaw(Quaternion rotation)
+    {
+        float y = Rotations.ToEuler(rotation).Y;
+        return y > 180 ? y - 360 : y;
+    }
+
+    public static bool Near(Color expected, Color actual, float tolerance = 1e-3f) =>
+        MathF.Abs(expected.r - actual.r) <= tolerance && MathF.Abs(expected.g - actual.g) <= tolerance
+        && MathF.Abs(expected.b - actual.b) <= tolerance && MathF.Abs(expected.a - actual.a) <= tolerance;
 
     public void Dispose() => Test.Dispose();
 }

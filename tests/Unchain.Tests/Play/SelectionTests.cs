@@ -1,0 +1,85 @@
+// Tap selection through the real input path: the game state it obeys, what the sphere hits first, presses held, and its locks.
+using Unchain.Platform;
+using Unchain.Scenes;
+using Xunit;
+
+namespace Unchain.Tests.Play;
+
+public sealed class SelectionTests
+{
+    static SoundClips Clips => SoundClips.Shared;
+
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, false, false)]
+    [InlineData(true, false, true, false)]
+    public void A_tap_counts_only_while_the_game_is_playable_no_popup_is_open_and_the_level_is_not_finished(bool playable, bool inMenu, bool finished, bool taken)
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var state = play.LevelState();
+        state.isGamePlayable = playable;
+        state.isInMenu = inMenu;
+        state.isGameFinished = finished;
+
+        play.TapHook(1, 0);
+        Assert.Equal(taken ? 1 : 0, play.Played(Clips.Tap));
+        Assert.Equal(taken, play.HookAt(1, 0).chainObject == null);
+    }
+
+    [Fact]
+    public void A_press_whose_sphere_first_meets_something_that_is_not_a_hook_does_nothing()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var point = play.ScreenPointOf(1, 0);
+        var ray = Camera.Main!.ScreenPointToRay(point);
+        var knob = play.HookAt(1, 0).SceneObject.FindChild("Knob")!.Position;
+        var blocker = new SceneObject("Lamp") { Position = ray.GetPoint(System.Numerics.Vector3.Distance(ray.Origin, knob) / 2), Layer = LevelScene.HookLayer };
+        blocker.AddComponent<SphereCollider>().Radius = 0.3f;
+
+        play.Host.Tap(point);
+        Assert.Equal(0, play.Played(Clips.Tap));
+        Assert.NotNull(play.HookAt(1, 0).chainObject);
+    }
+
+    [Fact]
+    public void A_press_held_over_several_frames_is_taken_once()
+    {
+        using var play = LevelPlayer.Play(TapTests.WalledIn);
+        var point = play.ScreenPointOf(0, 1);
+        for (int i = 0; i < 6; i++)
+        {
+            play.Host.Pointer.Report(point, true);
+            play.Host.Step(LevelPlayer.Frame);
+        }
+        play.Host.Pointer.Report(point, false);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.Equal(1, play.Played(Clips.Tap));
+        Assert.Equal(new[] { HapticType.LightImpact }, play.Haptics.Played);
+    }
+
+    [Fact]
+    public void Of_two_locks_started_half_a_second_apart_only_the_later_one_lets_taps_in_again()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var selection = play.Selection;
+        double first = Time.GameTime;
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 1f));
+        Assert.False(selection.isActive);
+        play.JustAfter(first, 0.5f);
+        double second = Time.GameTime;
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 1f));
+
+        play.JustAfter(first, 1f);
+        Assert.False(selection.isActive);
+        play.TapHook(1, 0);
+        Assert.Equal(0, play.Played(Clips.Tap));
+
+        play.JustBefore(second, 1f);
+        Assert.False(selection.isActive);
+        play.JustAfter(second, 1f);
+        Assert.True(selection.isActive);
+        play.TapHook(1, 0);
+        Assert.Equal(1, play.Played(Clips.Tap));
+    }
+}

@@ -1,0 +1,243 @@
+// Chains travelling into the end area through real taps: landing order, new connectors, the head's turn, the room check after the rise, the warning flash.
+using System.Numerics;
+using Unchain.Board;
+using Unchain.Platform;
+using Xunit;
+
+namespace Unchain.Tests.Play;
+
+public sealed class TravelTests
+{
+    static readonly string Column = LevelPlayer.Map("A=Blue",
+        ". A3 .",
+        ". A2 .",
+        ". A1 .");
+
+    // A chain lying along the front row at the far left of a wide board: its head faces away from the first end-area cell.
+    static readonly string LeftOfTheTray = LevelPlayer.Map("A=Blue",
+        ".  .  .  .  .  .  .  .  .",
+        "A1 A2 A3 .  .  .  .  .  .");
+
+    static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    /// <summary>An end-area cell taken by something that is no board piece.</summary>
+    static void StandIn(Grid cell, ColorTypes colour)
+    {
+        cell.active = true;
+        cell.colorType = colour;
+        cell.clearAreaObject = new SceneObject($"{colour} stand-in") { Position = Flat(cell.gridTransform!.Position) };
+    }
+
+    [Fact]
+    public void A_straight_chain_lands_in_order_in_the_first_cells_and_new_connectors_join_each_neighbour_to_the_one_before()
+    {
+        using var play = LevelPlayer.Play(Column);
+        var pieces = new[] { play.Piece(1, 0), play.Piece(1, 1), play.Piece(1, 2) };
+        double press = play.TapHook(1, 0);
+        play.Wait(0.2f);
+        Assert.Equal(pieces, play.Board.clearAreaGrids.Take(3).Select(c => c.inObject));
+        Assert.Equal(3, play.Board.clearAreaGridsCounter);
+
+        // Landed and not yet merging, the chain's own connectors sit on their pieces.
+        play.JustAfter(press, 0.42f);
+        Assert.Same(pieces[0].SceneObject, pieces[0].chainMergeModel!.SceneObject.Parent);
+        Assert.Same(pieces[1].SceneObject, pieces[1].chainMergeModel!.SceneObject.Parent);
+
+        play.Wait(1f);
+        var anchors = play.Board.clearAreaGrids.Select(c => Flat(c.gridTransform!.Position)).ToArray();
+        for (int i = 0; i < 3; i++) Near(anchors[i], Flat(pieces[i].SceneObject.Position));
+        Assert.DoesNotContain(pieces[0].SceneObject.Children, c => c.Name == "MergeModel");
+        foreach (var piece in pieces.Skip(1))
+        {
+            var added = Assert.Single(piece.SceneObject.Children, c => c.Name == "MergeModel");
+            Assert.Equal(new Vector3(-0.5f, 0, 0), added.LocalPosition);
+        }
+    }
+
+    [Fact]
+    public void The_head_jumps_half_a_move_after_the_tap_each_follower_a_frame_later_and_the_merge_check_a_move_after_the_last()
+    {
+        using var play = LevelPlayer.Play(Column);
+        float move = play.Board.moveSpeed;
+        var area = play.Board.clearAreaGrids;
+        double press = play.TapHook(1, 0);
+
+        play.JustBefore(press, move * 0.5f);
+        Assert.Null(area[0].inObject);
+        play.JustAfter(press, move * 0.5f);
+        Assert.NotNull(area[0].inObject);
+        Assert.Null(area[1].inObject);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.NotNull(area[1].inObject);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.NotNull(area[2].inObject);
+        double lastSent = Time.GameTime;
+
+        play.JustBefore(lastSent, move + 0.01f);
+        Assert.DoesNotContain(HapticType.Warning, play.Haptics.Played);
+        play.JustAfter(lastSent, move + 0.01f);
+        Assert.Contains(HapticType.Warning, play.Haptics.Played);
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.15f)]
+    [InlineData(0.3f, 0.2f)]
+    [InlineData(0.12f, 0.05f)]
+    public void A_head_facing_away_steps_forward_in_the_move_time_less_a_tenth_at_least_0_05_s_and_jumps_one_move_later(float moveSpeed, float turnTime)
+    {
+        using var play = LevelPlayer.Play(LeftOfTheTray);
+        play.Board.moveSpeed = moveSpeed;
+        var head = play.Piece(0, 0);
+        play.TapHook(0, 0);
+        double turn = play.Until(() => head.chainMergeModel!.lookAtOpen);
+        var first = play.Board.clearAreaGrids[0];
+
+        play.JustBefore(turn, turnTime);
+        Assert.True(head.SceneObject.Position.Z > -0.999f, $"{head.SceneObject.Position}");
+        play.JustAfter(turn, turnTime);
+        Assert.Equal(-1f, head.SceneObject.Position.Z, 4);
+        Assert.Equal(0f, head.SceneObject.Position.X, 4);
+
+        play.JustBefore(turn, moveSpeed);
+        Assert.Null(first.inObject);
+        play.JustAfter(turn, moveSpeed);
+        Assert.Same(head, first.inObject);
+    }
+
+    // Two pinks to send first, a pink pair to complete a run of four, and a yellow chain of three.
+    static readonly string Concurrent = LevelPlayer.Map("X=Pink P=Pink Q=Pink Y=Yellow",
+        ".  .  Y3 .  .  .",
+        "X2 .  Y2 .  .  .",
+        "X1 .  Y1 P1 .  Q1");
+
+    [Fact]
+    public void A_chain_that_finds_the_room_taken_after_its_rise_goes_back_is_armed_again_and_still_runs_its_merge_check()
+    {
+        using var play = LevelPlayer.Play(Concurrent);
+        play.TapHook(3, 0);
+        play.Wait(0.6f);
+        play.TapHook(5, 0);
+        play.Wait(0.6f);
+        Assert.Equal(2, play.Board.clearAreaGridsCounter);
+        var yellow = new[] { play.Piece(2, 0), play.Piece(2, 1), play.Piece(2, 2) };
+        var hook = play.HookAt(2, 0);
+
+        play.TapHook(0, 0);
+        play.TapHook(2, 0);
+        Assert.Null(hook.chainObject);
+        play.Wait(1.2f);
+
+        // The pair landed during the rise: 4 + 3 does not fit, so the yellows are back on their cells.
+        for (int z = 0; z < 3; z++)
+        {
+            Assert.Same(yellow[z], play.Board.allGrid[2, z].inObject);
+            Near(new Vector3(2, 0, z), yellow[z].SceneObject.Position);
+        }
+        Assert.Same(yellow[2], hook.chainObject);
+        // Both checks found the run of four pinks; it was counted once.
+        Assert.Equal(8, play.Haptics.Played.Count(h => h == HapticType.Warning));
+        Assert.Equal(0, play.Board.clearAreaGridsCounter);
+        Assert.Equal(3, play.Root.ChainNormalModelCount);
+
+        play.TapHook(2, 0);
+        play.Wait(1.5f);
+        Assert.Equal(0, play.Root.ChainNormalModelCount);
+    }
+
+    static int Flashes(LevelPlayer play, GridNeighbors hook, float seconds)
+    {
+        var slot = hook.meshRenderer!.Material;
+        int flashes = 0;
+        bool lit = false;
+        double end = Time.GameTime + seconds;
+        while (Time.GameTime < end - 1e-4)
+        {
+            play.Host.Step(LevelPlayer.Frame);
+            bool now = LevelPlayer.Near(hook.falseColor, slot.Color);
+            if (now && !lit) flashes++;
+            lit = now;
+        }
+        return flashes;
+    }
+
+    [Fact]
+    public void The_last_cell_flashes_a_warning_every_second_from_the_fifth_piece_until_the_sixth()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue B=Pink C=Green D=Yellow E=Orange F=Purple",
+            "A1 B1 C1 D1 E1 F1"));
+        var last = play.Board.clearAreaGrids[5].gridTransform!.GetComponent<GridNeighbors>()!;
+        for (int x = 0; x < 4; x++)
+        {
+            play.TapHook(x, 0);
+            Assert.Equal(0, Flashes(play, last, 1.2f));
+        }
+        play.TapHook(4, 0);
+        play.Until(() => play.Board.clearAreaGridsCounter == 5);
+        Assert.Equal(3, Flashes(play, last, 2.5f));
+
+        play.TapHook(5, 0);
+        play.Until(() => play.Board.clearAreaGridsCounter == 6);
+        play.Wait(1.05f);
+        Assert.Equal(0, Flashes(play, last, 2.5f));
+    }
+
+    [Fact]
+    public void A_piece_that_finds_no_room_stays_on_its_cell_and_what_is_left_of_its_chain_can_be_tapped_again()
+    {
+        using var play = LevelPlayer.Play(Column);
+        var board = play.Board;
+        var area = board.clearAreaGrids;
+        // Only chains sent close together could leave cells like these: cell 0 free, a red next to it, the last cell taken.
+        StandIn(area[1], ColorTypes.ClaretRed);
+        StandIn(area[5], ColorTypes.Green);
+        board.clearAreaGridsCounter = 2;
+        ChainNormalModel head = play.Piece(1, 0), second = play.Piece(1, 1), third = play.Piece(1, 2);
+        using var log = new Storage.LogCapture();
+
+        play.TapHook(1, 0);
+        play.Wait(1f);
+        Assert.Same(head, area[0].inObject);
+        Assert.Equal(3, board.clearAreaGridsCounter);
+        Assert.Contains(log.Warnings, w => w.Contains("no room"));
+        Assert.Same(second, board.allGrid[1, 1].inObject);
+        Assert.Same(third, board.allGrid[1, 2].inObject);
+        Near(new Vector3(1, 0, 1), second.SceneObject.Position);
+        Near(new Vector3(1, 0, 2), third.SceneObject.Position);
+        var hook = play.HookAt(1, 1);
+        Assert.Same(second, hook.chainObject);
+        // The head's connector rests on the head in the end area; it no longer reaches for the piece left behind.
+        var connector = head.chainMergeModel!.SceneObject;
+        Assert.Same(head.SceneObject, connector.Parent);
+        Near(Flat((area[0].gridTransform!.Position + area[1].gridTransform!.Position) / 2), Flat(connector.Position));
+
+        // Once the last cell is free again, the rest of the chain leaves whole.
+        var green = area[5];
+        green.active = false;
+        green.clearAreaObject = null;
+        board.clearAreaGridsCounter = 2;
+        play.TapHook(1, 1);
+        play.Wait(0.35f);
+        Assert.Null(board.allGrid[1, 1].inObject);
+        Assert.Null(board.allGrid[1, 2].inObject);
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, ColorTypes.Blue, ColorTypes.Blue, ColorTypes.ClaretRed, null, null }, play.Tray());
+    }
+
+    [Theory]
+    [InlineData(false, 0, 1)]
+    [InlineData(true, 1, 0)]
+    public void A_tail_piece_s_connector_lands_toward_the_cell_before_it_or_toward_the_next_one_from_cell_0(bool cellTaken, int cell, int toward)
+    {
+        using var play = LevelPlayer.Play(Column);
+        var area = play.Board.clearAreaGrids;
+        if (cellTaken) StandIn(area[0], ColorTypes.Green);
+        var piece = play.Piece(1, 1);
+        play.Board.GoEndArea(piece, tipGrid: true);
+        play.Wait(0.5f);
+        Assert.Same(piece, area[cell].inObject);
+        var connector = piece.chainMergeModel!.SceneObject;
+        Assert.Same(piece.SceneObject, connector.Parent);
+        Near(Flat((area[cell].gridTransform!.Position + area[toward].gridTransform!.Position) / 2), Flat(connector.Position));
+    }
+}
