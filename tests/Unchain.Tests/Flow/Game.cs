@@ -91,14 +91,29 @@ public sealed class Game : IDisposable
 
     public int TrayCount() => AStar.instance!.clearAreaGridsCounter;
 
-    /// <summary>Sends level 1's two chains in an order that clears it; returns once its last pieces have merged.</summary>
-    public void ClearFirstLevel()
+    /// <summary>A shortest winning order of hook taps for the level being played, as the solver finds it.</summary>
+    public IReadOnlyList<(int X, int Z)> WinningOrder()
     {
-        TapHook(4, 4);
-        RunFor(3f);
-        TapHook(0, 1);
+        var file = Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json")
+            .Select(LevelFile.Load).Single(l => l.scene == Host.ActiveScene.Name);
+        return Unchain.Tools.LevelSolver.Solve(file).ShortestWin;
+    }
+
+    /// <summary>A hook whose chain leaves when tapped first.</summary>
+    public (int X, int Z) SentHook() => WinningOrder()[0];
+
+    /// <summary>Sends the level's chains in a winning order; returns once its last pieces have merged.</summary>
+    public void ClearLevel()
+    {
+        var order = WinningOrder();
+        for (int i = 0; i < order.Count; i++)
+        {
+            // Between taps, long enough for a chain to land and a merge to close up; after the last, only until it merges.
+            if (i > 0) RunFor(2.5f);
+            TapHook(order[i].X, order[i].Z);
+        }
         if (!Host.RunUntil(() => LevelHelper.Instance is { ChainNormalModelCount: <= 0 }, 10f))
-            throw new InvalidOperationException("level 1 was not cleared");
+            throw new InvalidOperationException($"{Host.ActiveScene.Name} was not cleared");
     }
 
     /// <summary>The analytics events recorded so far, as (event, level).</summary>

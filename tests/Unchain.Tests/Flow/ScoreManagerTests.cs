@@ -184,13 +184,13 @@ public sealed class ScoreManagerTests
     [Fact]
     public void The_third_refused_tap_offers_the_skip_level_button_with_its_price()
     {
-        using var game = LevelAt(3);
+        using var game = LevelAt(2);
         game.SettleLevel();
-        // The purple chain at the back is blocked in until others have left.
+        // The purple chain sits in a pocket, walled in until the yellow chain in front of it has left.
         for (int tap = 1; tap <= 3; tap++)
         {
             Assert.False(game.IsShown("SkipLevelParent"));
-            game.TapHook(4, 4);
+            game.TapHook(2, 2);
             game.RunFor(0.5f);
             Assert.Equal((tap, 0), (game.Score.thisLevelTotalWrongMoveCounts, game.TrayCount()));
         }

@@ -1,5 +1,6 @@
 // Every shipped level played to its win screen through the real input path, in the order the solver found.
 using Unchain.Board;
+using Unchain.Platform;
 using Unchain.Scenes;
 using Unchain.Tools;
 using Xunit;
@@ -25,6 +26,12 @@ public sealed class ShippedLevelReplayTests
         Assert.NotEmpty(order);
 
         using var play = new LevelPlayer(number);
+        if (play.Host.ActiveScene.Name.EndsWith("Boss", StringComparison.Ordinal))
+        {
+            // A boss level asks first; its play button lets the taps through.
+            Assert.True(play.Host.RunUntil(() => play.IsShown("BossLevelPopUp"), 5f));
+            play.Host.ClickUi("BossLevelPlayButton");
+        }
         foreach (var (x, z) in order)
         {
             Assert.True(play.HookAt(x, z).chainObject != null, $"the hook at ({x}, {z}) is not armed");

@@ -62,8 +62,9 @@ public sealed class ButtonsTests
         Assert.Equal((30d, 5), (game.Score.coin, game.Score.moveCount));
         Assert.False(game.IsShown("LoseScreen"));
         Assert.Equal((true, false, false), (game.Level.isGamePlayable, game.Level.isGameFinished, game.Level.isInMenu));
-        game.TapHook(3, 1);
-        Assert.Null(game.HookAt(3, 1).chainObject);
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        Assert.Null(game.HookAt(x, z).chainObject);
         Assert.Equal(0, game.Score.thisLevelTotalWrongMoveCounts);
     }
 
@@ -133,14 +134,15 @@ public sealed class ButtonsTests
     {
         var motor = new HapticRecorder();
         using var game = LevelAt(0, "70", motor: motor);
-        game.TapHook(4, 4);
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
         game.RunFor(2f);
-        Assert.Null(game.HookAt(4, 4).chainObject);
+        Assert.Null(game.HookAt(x, z).chainObject);
         motor.Played.Clear();
         game.Click("RestartButton");
         game.Frames(1);
         Assert.Equal([HapticType.LightImpact], motor.Played);
-        Assert.NotNull(game.HookAt(4, 4).chainObject);
+        Assert.NotNull(game.HookAt(x, z).chainObject);
         Assert.Equal((70d, 5d), (game.Score.coin, game.Score.heart));
     }
 
