@@ -5,6 +5,7 @@ using Unchain.Board;
 using Unchain.Flow;
 using Unchain.Platform;
 using Unchain.Scenes;
+using Unchain.Tests.Play;
 using Unchain.UI;
 
 namespace Unchain.Tests.Flow;
@@ -74,20 +75,10 @@ public sealed class Game : IDisposable
 
     public void Click(string name) => Host.ClickUi(name);
 
-    public GridNeighbors HookAt(int x, int z)
-    {
-        var hooks = new List<GridNeighbors>();
-        foreach (var root in Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);
-        return hooks.Single(h => h.SceneObject.Layer == LevelScene.HookLayer
-            && AStar.CellIndex(h.SceneObject.Position.X) == x && AStar.CellIndex(h.SceneObject.Position.Z) == z);
-    }
+    public GridNeighbors HookAt(int x, int z) => Hooks.At(Host, x, z);
 
     /// <summary>Presses the pointer on the knob of the hook standing at cell [x, z].</summary>
-    public void TapHook(int x, int z)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(HookAt(x, z).SceneObject.FindChild("Knob")!.Position);
-        Host.Tap(new Vector2(screen.X, screen.Y));
-    }
+    public void TapHook(int x, int z) => Host.Tap(Hooks.ScreenPoint(Host, x, z));
 
     public int TrayCount() => AStar.instance!.clearAreaGridsCounter;
 

@@ -92,20 +92,9 @@ public sealed class LevelPlayer : IDisposable
     /// <summary>The piece standing on board cell [x, z] now.</summary>
     public ChainNormalModel Piece(int x, int z) => Board.allGrid[x, z].inObject ?? throw new InvalidOperationException($"no piece on [{x}, {z}]");
 
-    public GridNeighbors HookAt(int x, int z)
-    {
-        var hooks = new List<GridNeighbors>();
-        foreach (var root in Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);
-        return hooks.Single(h => h.SceneObject.Layer == LevelScene.HookLayer && AStar.CellIndex(h.SceneObject.Position.X) == x && AStar.CellIndex(h.SceneObject.Position.Z) == z);
-    }
+    public GridNeighbors HookAt(int x, int z) => Hooks.At(Host, x, z);
 
-    /// <summary>Where the knob of the hook standing at cell [x, z] is on screen.</summary>
-    public Vector2 ScreenPointOf(int x, int z)
-    {
-        var knob = HookAt(x, z).SceneObject.FindChild("Knob")!;
-        var screen = Camera.Main!.WorldToScreenPoint(knob.Position);
-        return new Vector2(screen.X, screen.Y);
-    }
+    public Vector2 ScreenPointOf(int x, int z) => Hooks.ScreenPoint(Host, x, z);
 
     /// <summary>Presses the pointer on the knob of the hook at cell [x, z] and releases it the next frame; gives the game time of the press.</summary>
     public double TapHook(int x, int z)
