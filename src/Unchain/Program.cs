@@ -58,6 +58,10 @@ public static class Program
         return new Command("levels", "Tools for the level files") { verify, generate };
     }
 
-    /// <summary>--level N: the stored place in the level order becomes level N, so play goes on from there.</summary>
-    static void StartAtLevel(GameHost host, int level) => host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
+    /// <summary>--level N: the stored place in the level order becomes level N (and the label reads "Lv N"), so play goes on from there.</summary>
+    static void StartAtLevel(GameHost host, int level)
+    {
+        host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
+        host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
+    }
 }
