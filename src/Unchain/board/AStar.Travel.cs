@@ -94,13 +94,13 @@ public sealed partial class AStar
         else if (p0.X == minX && p0.X == maxX) { yield return Turn(L, head, new Vector3(-d, 0, 0), targetGrid, changeMoveSpeed); }
         else if (p0.X == minX && pieceAhead)
         {
-            yield return Turn(L, head, new Vector3(-d, 0, 0), targetGrid, changeMoveSpeed, settle: false);
+            yield return Turn(L, head, new Vector3(-d, 0, 0), targetGrid, changeMoveSpeed, followAfter: false);
             yield return Turn(L, head, Vector3.Zero, targetGrid, changeMoveSpeed, wait: changeMoveSpeed);
         }
         else if (p0.X == minX) { yield return Turn(L, head, Vector3.Zero, targetGrid, changeMoveSpeed, followAfter: false); }
         else if (p0.X == maxX && pieceAhead)
         {
-            yield return Turn(L, head, new Vector3(d, 0, 0), targetGrid, changeMoveSpeed, settle: false);
+            yield return Turn(L, head, new Vector3(d, 0, 0), targetGrid, changeMoveSpeed, followAfter: false);
             yield return Turn(L, head, Vector3.Zero, targetGrid, changeMoveSpeed, wait: changeMoveSpeed);
         }
         else if (p0.X == maxX) { yield return Turn(L, head, Vector3.Zero, targetGrid, changeMoveSpeed); }
@@ -111,7 +111,7 @@ public sealed partial class AStar
     /// then a wait and, unless it leads into a second move, the followers once more.
     /// </summary>
     IEnumerator Turn(List<Grid> L, ChainNormalModel head, Vector3 side, Grid? targetGrid, float changeMoveSpeed,
-        bool settle = true, bool followAfter = true, float? wait = null)
+        bool followAfter = true, float? wait = null)
     {
         if (head.chainMergeModel != null && L[1].inObject is { } second) head.chainMergeModel.LookAtOpen(second.SceneObject, head.SceneObject);
         var from = head.SceneObject.Position;
@@ -119,7 +119,7 @@ public sealed partial class AStar
         head.SceneObject.TweenPosition(to, changeMoveSpeed).SetEase(Ease.Linear);
         FollowersStep(L, 0, targetGrid);
         yield return new WaitSeconds(wait ?? moveSpeed);
-        if (settle && followAfter) FollowersStep(L, 0, targetGrid);
+        if (followAfter) FollowersStep(L, 0, targetGrid);
     }
 
     void FollowersStep(List<Grid> L, int i, Grid? targetGrid)

@@ -28,6 +28,10 @@ public sealed class LevelFile
 
     public int PieceCount => chains.Sum(c => c.pieces.Count);
 
+    /// <summary>The level files of a folder in play order (by file name); none when there is no such folder.</summary>
+    public static string[] FilesIn(string folder) =>
+        Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [];
+
     public static LevelFile Load(string path)
     {
         string text;

@@ -18,9 +18,7 @@ public static class GameScenes
     {
         var scenes = new SceneCatalogue();
         scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
-        var files = Directory.Exists(Path.Combine(contentFolder, "levels"))
-            ? Directory.GetFiles(Path.Combine(contentFolder, "levels"), "*.json").Order(StringComparer.Ordinal).ToArray()
-            : [];
+        var files = LevelFile.FilesIn(Path.Combine(contentFolder, "levels"));
         foreach (var file in files)
         {
             try { scenes.Add(LevelScene.Entry(LevelFile.Load(file))); }

@@ -35,7 +35,7 @@ public static class LevelsCommand
             output.WriteLine($"There is no level folder at {folder}");
             return 2;
         }
-        var files = Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray();
+        var files = LevelFile.FilesIn(folder);
         int failures = 0;
         var total = Stopwatch.StartNew();
         foreach (var file in files)

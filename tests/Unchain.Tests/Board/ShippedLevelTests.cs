@@ -7,8 +7,7 @@ namespace Unchain.Tests.Board;
 
 public sealed class ShippedLevelTests
 {
-    static LevelFile[] Levels() => Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json")
-        .Order(StringComparer.Ordinal).Select(LevelFile.Load).ToArray();
+    static LevelFile[] Levels() => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Select(LevelFile.Load).ToArray();
 
     [Fact]
     public void Every_shipped_level_follows_the_house_rules()

@@ -12,7 +12,7 @@ public sealed class ShippedLevelReplayTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        int count = Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json").Length;
+        int count = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Length;
         for (int i = 1; i <= count; i++) data.Add(i);
         return data;
     }
@@ -21,7 +21,7 @@ public sealed class ShippedLevelReplayTests
     [MemberData(nameof(Levels))]
     public void The_solvers_winning_order_wins_the_level_in_play(int number)
     {
-        var file = Directory.GetFiles(Path.Combine(GameScenes.ContentFolder, "levels"), "*.json").Order(StringComparer.Ordinal).ElementAt(number - 1);
+        var file = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[number - 1];
         var order = LevelSolver.Solve(LevelFile.Load(file)).ShortestWin;
         Assert.NotEmpty(order);
 
