@@ -1,8 +1,8 @@
 // Entry point: reads the command line and opens the game's window.
 using System.CommandLine;
 using Unchain.Flow;
-using Unchain.Platform;
-using Unchain.Platform.Desktop;
+using Unchain.Engine;
+using Unchain.Desktop;
 using Unchain.Scenes;
 using Unchain.Tools;
 
@@ -38,7 +38,6 @@ public static class Program
             Frames = result.GetValue(frames),
             Screenshot = result.GetValue(screenshot),
             Script = result.GetValue(script),
-            Level = result.GetValue(level),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
         }, GameScenes.Create()));

@@ -1,5 +1,5 @@
 // A headless game host over a fresh temporary data folder, removed again when the test ends.
-using Unchain.Platform;
+using Unchain.Engine;
 
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
 

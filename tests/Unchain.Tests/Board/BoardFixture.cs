@@ -1,7 +1,7 @@
 // Small boards for the board tests, built from level data in code and created without running frames.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 
 namespace Unchain.Tests.Board;
 

@@ -1,7 +1,7 @@
 // Building the board from the level data: cells, kinds, the front row, registration and cell lookups.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 using static Unchain.Tests.Board.BoardFixture;
 

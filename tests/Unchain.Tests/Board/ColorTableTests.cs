@@ -1,6 +1,6 @@
 // The colour table: lookups by colour and the shared material copies made on first request.
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Board;

@@ -1,7 +1,7 @@
 // Chain pieces and hooks in a level scene: cell registration, the outline pulse, the wobble, the warning loop and the hook's taps.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Unchain.Tests.Play;
 using Xunit;

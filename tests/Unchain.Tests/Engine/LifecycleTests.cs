@@ -1,5 +1,5 @@
 // The order in which components are created, started, updated, paused and removed.
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Engine;

@@ -1,6 +1,6 @@
 // Timed routines: each kind of wait, nesting, and their end with the owning object.
 using System.Collections;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Engine;

@@ -1,7 +1,7 @@
 // A busy scene in steady play: 200 objects with per-frame work, looping routines and restarting tweens allocate nothing.
 using System.Collections;
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Engine;

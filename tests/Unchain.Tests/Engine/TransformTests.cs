@@ -1,6 +1,6 @@
 // World and local poses of nested scene objects, and Euler angles.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Engine;

@@ -2,7 +2,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Unchain.Flow;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Tests.Storage;
 using Xunit;
 

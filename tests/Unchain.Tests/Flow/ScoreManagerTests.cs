@@ -1,7 +1,7 @@
 // The score keeper in a level scene: balances and their floors, hearts and the clock, difficulty, moves, reward and wrong taps.
 using System.Globalization;
 using Unchain.Flow;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Tests.Storage;
 using Unchain.UI;
 using Xunit;
@@ -29,7 +29,7 @@ public sealed class ScoreManagerTests
         game.Score.UpdateCoin(amount);
         Assert.Equal(expected, game.Score.coin);
         Assert.Equal(stored, game.Host.Settings.GetString("coin"));
-        Assert.Equal(expected != start, Unchain.Platform.Tweens.IsTweening(game.Screens));
+        Assert.Equal(expected != start, Unchain.Engine.Tweens.IsTweening(game.Screens));
     }
 
     [Theory]

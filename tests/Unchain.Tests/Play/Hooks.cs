@@ -1,7 +1,7 @@
 // Finding a level's hooks by their cell, and where their knobs are on screen, for tests that tap them.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 
 namespace Unchain.Tests.Play;

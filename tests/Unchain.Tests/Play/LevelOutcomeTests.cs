@@ -46,7 +46,7 @@ public sealed class LevelOutcomeTests
         // The blues land after the reds have merged and merge themselves before the root counts after the reds.
         play.TapHook(2, 0);
         play.Wait(3f);
-        Assert.Equal(6, play.Haptics.Played.Count(h => h == Unchain.Platform.HapticType.Warning));
+        Assert.Equal(6, play.Haptics.Played.Count(h => h == Unchain.Engine.HapticType.Warning));
         Assert.True(play.IsShown("WinScreen"));
         Assert.False(play.IsShown("LoseScreen"));
     }
@@ -55,7 +55,7 @@ public sealed class LevelOutcomeTests
     public void A_removal_larger_than_what_is_left_still_wins()
     {
         using var play = LevelPlayer.Play(ThreeChains);
-        double levelCheck = Unchain.Platform.Time.GameTime;
+        double levelCheck = Unchain.Engine.Time.GameTime;
         play.Root.CheckLevelCompleted(12);
         Assert.Equal(-3, play.Root.ChainNormalModelCount);
         Assert.Equal(45, ScoreManager.Instance!.thisLevelReward);

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Unchain.Board;
 using Unchain.Flow;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 
 namespace Unchain.Tests.Play;

@@ -1,6 +1,6 @@
 // Merges in the end area through real taps: the timeline of a merge, runs of four, two runs at once, and a check repeated while one plays.
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Xunit;
 
@@ -170,15 +170,15 @@ public sealed class MergeTests
         Assert.Equal(pieces, play.Board.clearAreaGrids.Take(4).Select(c => c.inObject));
 
         play.Host.Step(LevelPlayer.Frame);
-        Assert.True(Unchain.Platform.Tweens.IsTweening(pieces[0].SceneObject));
+        Assert.True(Unchain.Engine.Tweens.IsTweening(pieces[0].SceneObject));
         // The wait before the cells free grows by 0.05 s for each piece past the first: (0.25 + 0.15) / 2, when the third starts.
         for (int q = 1; q < 4; q++)
         {
             play.JustBefore(check, q * 0.1f);
-            Assert.False(Unchain.Platform.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} before {q * 0.1f} s");
+            Assert.False(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} before {q * 0.1f} s");
             Assert.All(play.Board.clearAreaGrids.Take(4), c => Assert.Equal(q <= 2, c.active));
             play.JustAfter(check, q * 0.1f);
-            Assert.True(Unchain.Platform.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} at {q * 0.1f} s");
+            Assert.True(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} at {q * 0.1f} s");
             Assert.All(play.Board.clearAreaGrids.Take(4), c => Assert.Equal(q < 2, c.active));
         }
 

@@ -1,5 +1,5 @@
 // Tap selection through the real input path: the game state it obeys, what the sphere hits first, presses held, and its locks.
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Xunit;
 

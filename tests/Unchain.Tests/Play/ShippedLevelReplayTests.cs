@@ -1,6 +1,6 @@
 // Every shipped level played to its win screen through the real input path, in the order the solver found.
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Unchain.Tools;
 using Xunit;

@@ -1,7 +1,7 @@
 // Taps on hooks through the real input path: which chain may leave, in what order, and how a refusal looks and sounds.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Xunit;
 

@@ -1,7 +1,7 @@
 // Chains travelling into the end area through real taps: landing order, new connectors, the head's turn, the room check after the rise, the warning flash.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Play;

@@ -1,6 +1,6 @@
 // The virtual camera's noise: no shake at gain 0, a bounded moving shake above it, and still again once the gain returns to 0.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

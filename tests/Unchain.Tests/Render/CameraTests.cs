@@ -1,6 +1,6 @@
 // Camera math: screen rays and world-to-screen agree with each other and with the matrices the window draws with.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

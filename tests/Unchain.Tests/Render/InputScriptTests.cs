@@ -1,6 +1,6 @@
 // The replay script: good lines become timed commands, a bad line stops the script naming its line.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

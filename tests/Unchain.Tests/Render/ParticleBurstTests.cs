@@ -1,6 +1,6 @@
 // Particle bursts: particles live their lifetime, move along the object's up axis, respect the capacity, and allocate nothing.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

@@ -1,6 +1,6 @@
 // The render model: shared and own materials, and meshes whose faces point outward at the size they claim.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

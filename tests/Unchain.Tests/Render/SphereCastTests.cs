@@ -1,6 +1,6 @@
 // Sphere casts: the nearest collider on the mask wins, layers off the mask and hits past the distance are not seen.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Render;

@@ -1,7 +1,7 @@
 // The shipped scenes built headless: the loading bar leads to the first level, and every level's board is framed and tappable.
 using System.Numerics;
 using Unchain.Board;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Xunit;
 

@@ -1,5 +1,5 @@
 // The synthesized clips: audible, within range, click-free, the right lengths, and the same on every start.
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Xunit;
 

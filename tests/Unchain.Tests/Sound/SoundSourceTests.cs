@@ -1,5 +1,5 @@
 // The sound source's clock-kept playback: position, pitch, the end of the clip, restarts, one-shots and stops.
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Sound;

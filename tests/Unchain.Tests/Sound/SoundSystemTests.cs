@@ -1,5 +1,5 @@
 // The queue between the sound model and an output: what it records, and that a silent game never grows it.
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Sound;

@@ -1,7 +1,7 @@
 // Analytics: level events as JSON lines while the player allows them, and the player's choice kept by the service.
 using System.Globalization;
 using System.Text.Json;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Storage;

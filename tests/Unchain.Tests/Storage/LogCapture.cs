@@ -1,5 +1,5 @@
 // Collects what is logged while a test runs, to check the warnings and errors the storage reports.
-using Unchain.Platform;
+using Unchain.Engine;
 
 namespace Unchain.Tests.Storage;
 

@@ -1,7 +1,7 @@
 // Remote values: where the document comes from, what a bad one does, and how typed reads treat what it holds.
 using System.Diagnostics;
 using System.Globalization;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Storage;

@@ -1,6 +1,6 @@
 // Stored settings: values that survive a restart, damaged files kept aside, and saves that never leave a torn file.
 using System.Text;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Storage;

@@ -1,5 +1,5 @@
 // The easing curves: fixed ends, known values, and the overshoot of the back curves.
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Tweens;

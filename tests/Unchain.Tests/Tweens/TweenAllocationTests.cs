@@ -1,11 +1,11 @@
 // Steady play allocates nothing: tweens restarting from their completions reuse pooled states.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Tweens;
 
-using Tweens = Unchain.Platform.Tweens;
+using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenAllocationTests : IDisposable
 {

@@ -1,6 +1,6 @@
 // Stand-ins for the materials, canvas groups and layout rectangles that tweens drive, counting every write.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 
 namespace Unchain.Tests.Tweens;
 

@@ -1,11 +1,11 @@
 // Ending tweens: by target, by handle, with or without completing, and with their target's object.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Tweens;
 
-using Tweens = Unchain.Platform.Tweens;
+using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenKillTests : IDisposable
 {

@@ -1,11 +1,11 @@
 // Every kind of tween reaches its value at its duration, following its easing on the way.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Tweens;
 
-using Tweens = Unchain.Platform.Tweens;
+using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenKindTests : IDisposable
 {

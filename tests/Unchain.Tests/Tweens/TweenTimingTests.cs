@@ -1,11 +1,11 @@
 // When tweens start, end and call back: delays, zero lengths, real time, callbacks and the default easing.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Tweens;
 
-using Tweens = Unchain.Platform.Tweens;
+using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenTimingTests : IDisposable
 {

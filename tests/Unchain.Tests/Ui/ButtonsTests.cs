@@ -2,7 +2,7 @@
 using System.Numerics;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Platform;
+using Unchain.Engine;
 using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;

@@ -1,7 +1,7 @@
 // Rich-text parsing: inline sprite tags become sprite runs, everything else stays literal text.
 using System.Numerics;
 using System.Text;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Ui;

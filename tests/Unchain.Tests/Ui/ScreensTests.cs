@@ -1,7 +1,7 @@
 // The screen controller in a level scene: counting counters, the win routine's moments, the boss popup, the home popup switch.
 using System.Numerics;
-using Unchain.Platform;
-using Platform = Unchain.Platform;
+using Unchain.Engine;
+using TweenFacility = Unchain.Engine.Tweens;
 using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;
@@ -35,9 +35,9 @@ public sealed class ScreensTests
         game.RunFor(UIManager.CountingTime / 2);
         Assert.All(counters, c => Assert.InRange(int.Parse(c.Text), 101, 149));
         game.RunFor(UIManager.CountingTime / 2 - 2 * Frame);
-        Assert.True(Platform.Tweens.IsTweening(screens));
+        Assert.True(TweenFacility.IsTweening(screens));
         game.Frames(3);
-        Assert.False(Platform.Tweens.IsTweening(screens));
+        Assert.False(TweenFacility.IsTweening(screens));
         Assert.All(counters, c => Assert.Equal("150", c.Text));
     }
 

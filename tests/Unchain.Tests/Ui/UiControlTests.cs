@@ -1,6 +1,6 @@
 // Toggles, sliders and text fields driven through the pointer.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Ui;

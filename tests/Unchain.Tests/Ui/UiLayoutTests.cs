@@ -1,6 +1,6 @@
 // Layout of interface rectangles: canvas scaling to windows, anchors, pivots, nesting and moves made through the transform.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Ui;

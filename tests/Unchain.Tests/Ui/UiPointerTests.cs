@@ -1,6 +1,6 @@
 // Presses on the interface: which element takes them, when buttons click, and what reaches the board.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Ui;

@@ -1,6 +1,6 @@
 // Animation components, UI particles, and frames of a busy interface that allocate nothing once warmed up.
 using System.Numerics;
-using Unchain.Platform;
+using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Ui;

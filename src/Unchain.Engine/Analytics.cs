@@ -1,0 +1,114 @@
+// Analytics events: level started, completed and failed, one JSON object a line, only with the player's consent.
+// The consent is the player's own choice about this service, so it is kept in the service's own file
+// (analytics-consent), apart from the game's settings.
+using System.Globalization;
+using System.Text;
+
+namespace Unchain.Engine;
+
+public sealed class Analytics
+{
+    public const string FileName = "analytics.jsonl";
+    public const string ConsentFileName = "analytics-consent";
+
+    const string Granted = "granted";
+    const string Denied = "denied";
+
+    bool consent = true;
+    // Whether the file holds the player's choice; until then the default (allowed) applies.
+    bool consentRecorded;
+    bool writeFailing;
+
+    public string FilePath { get; }
+    public string ConsentPath { get; }
+
+    /// <summary>Whether events are recorded. Setting it records the player's choice.</summary>
+    public bool Consent
+    {
+        get => consent;
+        set => SetConsent(value);
+    }
+
+    /// <summary>Whether the privacy settings view is showing; the interface draws it while this holds.</summary>
+    public bool IsPrivacySettingsOpen { get; private set; }
+
+    /// <summary>Raised when the game asks for the privacy settings view.</summary>
+    public event Action? PrivacySettingsRequested;
+
+    public Analytics(string dataFolder)
+    {
+        FilePath = Path.Combine(dataFolder, FileName);
+        ConsentPath = Path.Combine(dataFolder, ConsentFileName);
+        LoadConsent();
+    }
+
+    public void LevelStarted(int level) => Record("level_started", level);
+    public void LevelCompleted(int level) => Record("level_completed", level);
+    public void LevelFailed(int level) => Record("level_failed", level);
+
+    // ---- the privacy settings view ----
+
+    public void OpenPrivacySettings()
+    {
+        IsPrivacySettingsOpen = true;
+        PrivacySettingsRequested?.Invoke();
+    }
+
+    public void ClosePrivacySettings() => IsPrivacySettingsOpen = false;
+
+    /// <summary>The player's answer in the privacy settings view: whether level events may be recorded.</summary>
+    public void SetConsent(bool allowed)
+    {
+        if (consentRecorded && consent == allowed) return;
+        consent = allowed;
+        consentRecorded = true;
+        Log.Info(allowed ? "analytics: the player allows level events" : "analytics: the player declines level events; none are recorded");
+        try { AtomicFile.Write(ConsentPath, Encoding.ASCII.GetBytes((allowed ? Granted : Denied) + "\n")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            consentRecorded = false;
+            Log.Error($"the analytics consent cannot be saved in {ConsentPath} ({e.Message}); it holds until the game closes");
+        }
+    }
+
+    void LoadConsent()
+    {
+        AtomicFile.RemoveStaleTemp(ConsentPath);
+        if (!File.Exists(ConsentPath)) return;
+        string text;
+        try { text = File.ReadAllText(ConsentPath).Trim(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            text = "(unreadable: " + e.Message + ")";
+        }
+        if (text == Granted || text == Denied)
+        {
+            consent = text == Granted;
+            consentRecorded = true;
+            return;
+        }
+        // A choice we cannot read may have been a refusal: record nothing until the player answers again.
+        consent = false;
+        Log.Warning($"the analytics consent in {ConsentPath} cannot be read; no events are recorded until the player chooses again in the privacy settings");
+    }
+
+    void Record(string name, int level)
+    {
+        if (!consent) return;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{{\"event\":\"{name}\",\"level\":{level},\"time\":\"{DateTime.UtcNow:O}\"}}\n");
+        try
+        {
+            // One write call per line, so lines from a cut-short run are whole or missing, never mixed.
+            using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            stream.Write(Encoding.UTF8.GetBytes(line));
+            if (writeFailing) Log.Info($"analytics events are recorded again in {FilePath}");
+            writeFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!writeFailing) Log.Error($"analytics events cannot be recorded in {FilePath} ({e.Message}); they are dropped");
+            writeFailing = true;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+// The enabled renderers, cameras, lights and particle bursts, kept as they are enabled and disabled so nobody walks the scene tree.
+namespace Unchain.Engine;
+
+public sealed class RenderWorld
+{
+    internal readonly List<MeshRenderer> renderers = new();
+    internal readonly List<Camera> cameras = new();
+    internal readonly List<VirtualCamera> virtualCameras = new();
+    internal readonly List<DirectionalLight> lights = new();
+    internal readonly List<ParticleBurst> bursts = new();
+
+    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    public IReadOnlyList<Camera> Cameras => cameras;
+    public IReadOnlyList<ParticleBurst> Bursts => bursts;
+
+    /// <summary>The first enabled camera flagged main, in the order they were enabled.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].IsMain && cameras[i].IsActiveAndEnabled) return cameras[i];
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled directional light, or null.</summary>
+    public DirectionalLight? Sun
+    {
+        get
+        {
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].IsActiveAndEnabled) return lights[i];
+            return null;
+        }
+    }
+
+    /// <summary>The first enabled virtual camera that drives <paramref name="camera"/>, or null.</summary>
+    public VirtualCamera? DriverOf(Camera camera)
+    {
+        for (int i = 0; i < virtualCameras.Count; i++)
+        {
+            var v = virtualCameras[i];
+            if (v.IsActiveAndEnabled && (v.Camera ?? MainCamera) == camera) return v;
+        }
+        return null;
+    }
+
+    internal static void Add<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}

@@ -1,0 +1,95 @@
+// A text label: plain or rich text in reference-pixel font sizes, with inline sprites for "<sprite=N>".
+namespace Unchain.Engine;
+
+public enum UiTextAlign { Left, Center, Right }
+
+public enum UiTextVerticalAlign { Top, Middle, Bottom }
+
+public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
+{
+    readonly List<TextRun> runs = new();
+    string text = "";
+    float fontSize = 48f;
+    bool bold, richText = true, wrap, autoShrink;
+    UiTextAlign align = UiTextAlign.Center;
+    UiTextVerticalAlign verticalAlign = UiTextVerticalAlign.Middle;
+    bool runsDirty = true;
+
+    public UiLabel() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(text, value) || text == value) return;
+            text = value; runsDirty = true; Version++;
+        }
+    }
+
+    /// <summary>Font size in reference pixels (the canvas scales it to the window).</summary>
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; Version++; } } }
+
+    public Color Color { get; set; } = Color.White;
+
+    public SceneObject? TweenOwner => SceneObject;
+
+    /// <summary>The colour's own alpha (a fade of this element alone).</summary>
+    public float Alpha { get => Color.a; set => Color = Color.WithAlpha(Math.Clamp(value, 0f, 1f)); }
+
+    public bool Bold { get => bold; set { if (bold != value) { bold = value; Version++; } } }
+
+    /// <summary>When on, "&lt;sprite=N&gt;" draws the label's Nth sprite; when off, the text shows as typed.</summary>
+    public bool RichText { get => richText; set { if (richText != value) { richText = value; runsDirty = true; Version++; } } }
+
+    /// <summary>Breaks lines at spaces to fit the rectangle's width.</summary>
+    public bool Wrap { get => wrap; set { if (wrap != value) { wrap = value; Version++; } } }
+
+    /// <summary>Shrinks the font (never grows it) until the text fits the rectangle.</summary>
+    public bool AutoShrink { get => autoShrink; set { if (autoShrink != value) { autoShrink = value; Version++; } } }
+
+    public UiTextAlign Align { get => align; set { if (align != value) { align = value; Version++; } } }
+
+    public UiTextVerticalAlign VerticalAlign { get => verticalAlign; set { if (verticalAlign != value) { verticalAlign = value; Version++; } } }
+
+    /// <summary>The label's sprite set: "&lt;sprite=0&gt;" is the first. Change it through <see cref="SetSprites"/>.</summary>
+    public IReadOnlyList<UiSprite> Sprites => sprites;
+    readonly List<UiSprite> sprites = new();
+
+    /// <summary>Counts changes that alter the text's layout; the front end re-measures when it moves.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Owned by the front end: its measured layout of this label, rebuilt when <see cref="Version"/> moves.</summary>
+    public object? FrontEndCache { get; set; }
+
+    public void SetSprites(params UiSprite[] set)
+    {
+        sprites.Clear();
+        sprites.AddRange(set);
+        Version++;
+    }
+
+    /// <summary>The runs of the current text, parsed once per change of the text.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (runsDirty)
+            {
+                if (richText) Engine.RichText.Parse(text, runs);
+                else { runs.Clear(); if (text.Length > 0) runs.Add(new TextRun(TextRunKind.Text, 0, text.Length)); }
+                runsDirty = false;
+            }
+            return runs;
+        }
+    }
+
+    /// <summary>The sprite an inline sprite run draws; false for an index past the sprite set (drawn as nothing).</summary>
+    public bool TryGetSprite(int index, out UiSprite sprite)
+    {
+        bool found = index >= 0 && index < sprites.Count;
+        sprite = found ? sprites[index] : UiSprite.None;
+        return found;
+    }
+}

@@ -1,0 +1,156 @@
+// Merges in the end area: runs of three or more of a colour shrink away, the rest close up, and the level root is told.
+using System.Collections;
+using System.Numerics;
+using Unchain.Feedback;
+using Unchain.Engine;
+using Unchain.UI;
+
+namespace Unchain.Board;
+
+public sealed partial class AStar
+{
+    readonly List<Grid> run1 = new(EndAreaSize), run2 = new(EndAreaSize);
+    static readonly Quaternion NoRotation = new(0, 0, 0, 0);
+
+    public void CheckMerge()
+    {
+        EndAreaRules.FindRuns(clearAreaGrids, run1, run2);
+        bool merged = false;
+        foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
+        {
+            if (run.Count < 3) continue;
+            merged = true;
+            Managers.Live(AudioManager.Instance)?.PlayMergeShot(run.Count);
+            if (Managers.Live(VibrationManager.Instance) is { } haptics) StartRoutine(haptics.PlayHaptic(run.Count));
+            for (int q = 0; q < run.Count; q++)
+                if (run[q].inObject != null) CloseTweenObject(run[q], q, run);
+        }
+        float w = (2 * moveSpeed + (run1.Count - 1) * 0.1f) * 0.5f;
+
+        if (!merged)
+        {
+            if (clearAreaGridsCounter == EndAreaSize && EndAreaRules.IsFull(clearAreaGrids)) StartRoutine(LosePanelOpen(w));
+            return;
+        }
+        foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
+        {
+            if (run.Count < 3) continue;
+            foreach (var cell in run)
+                if (cell.inObject is { } piece) StartRoutine(GridClearWithTiming(w * 0.5f, piece, cell));
+        }
+        var lastHook = clearAreaGrids[EndAreaSize - 1].gridTransform?.GetComponent<GridNeighbors>();
+        if (lastHook != null) lastHook.redColorCounter++;
+        int total = CountOnce(run2) + CountOnce(run1);
+        StartRoutine(CheckMergeActiveTiming(w, total));
+    }
+
+    /// <summary>
+    /// A run adds the pieces it has not counted before, and marks them: a run found again while it plays adds nothing,
+    /// and one that has grown meanwhile adds only its newcomers.
+    /// </summary>
+    static int CountOnce(List<Grid> run)
+    {
+        if (run.Count < 3) return 0;
+        int added = 0;
+        foreach (var cell in run)
+        {
+            if (cell.inObject is not { finish: false } piece) continue;
+            piece.finish = true;
+            added++;
+        }
+        return added;
+    }
+
+    public void CloseTweenObject(Grid targetObject, int queueNumber, List<Grid> sameClearGrids)
+    {
+        var piece = targetObject.inObject!;
+        piece.vanishing = true;
+        StartRoutine(CloseTweenObjectWithTiming(queueNumber * 0.1f, piece, sameClearGrids));
+    }
+
+    public IEnumerator CloseTweenObjectWithTiming(float waitTime, ChainNormalModel targetObject, List<Grid> sameClearGrids)
+    {
+        yield return new WaitSeconds(waitTime);
+        if (!targetObject.IsAlive) yield break;
+        float vanish = 2 * moveSpeed;
+        if (targetObject.chainMergeModel is { } connector)
+        {
+            var connectorObject = connector.SceneObject;
+            connectorObject.TweenPositionY(0.5f, vanish);
+            connectorObject.SetParent(TopmostAncestor(SceneObject));
+            connectorObject.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack);
+        }
+        var piece = targetObject.SceneObject;
+        piece.TweenPositionY(0.5f, vanish);
+        piece.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack).OnComplete(() =>
+        {
+            Managers.Live(PoolManager.Instance)?.GetPoolObject("MergeEffect", piece.Position, NoRotation, false, 1);
+            piece.SetActive(false);
+        });
+        yield return new WaitSeconds(moveSpeed);
+    }
+
+    static SceneObject TopmostAncestor(SceneObject obj)
+    {
+        while (obj.Parent != null) obj = obj.Parent;
+        return obj;
+    }
+
+    public IEnumerator GridClearWithTiming(float waitTime, ChainNormalModel normalModel, Grid targetObject)
+    {
+        yield return new WaitSeconds(waitTime);
+        // An earlier merge closing up (or a push) may have moved the piece since its run was found: its cell goes with it,
+        // or the vanished piece would stay recorded in the end area.
+        var cell = targetObject.inObject == normalModel ? targetObject : CellHolding(normalModel);
+        if (cell == null) yield break;
+        cell.inObject = null;
+        cell.active = false;
+    }
+
+    Grid? CellHolding(ChainNormalModel piece)
+    {
+        foreach (var cell in clearAreaGrids) if (cell.inObject == piece) return cell;
+        return null;
+    }
+
+    public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)
+    {
+        if (Managers.Live(SelectionManager.Instance) is { } selection)
+            StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
+        yield return new WaitSeconds(waitTime * 0.5f + 0.2f);
+        CheckMergeActive(totalValue);
+    }
+
+    public void CheckMergeActive(int totalValue)
+    {
+        QueueAfterCheckMerge();
+        clearAreaGridsCounter -= totalValue;
+        Managers.Live(LevelHelper.Instance)?.CheckLevelCompleted(totalValue);
+    }
+
+    /// <summary>The remaining pieces close up from cell 0 on, each with a short hop.</summary>
+    public void QueueAfterCheckMerge()
+    {
+        cellMoves.Clear();
+        EndAreaRules.Compact(clearAreaGrids, cellMoves);
+        foreach (var (_, to) in cellMoves)
+        {
+            var cell = clearAreaGrids[to];
+            if (cell.inObject == null) continue;
+            var anchor = cell.gridTransform!.Position;
+            var obj = cell.inObject.SceneObject;
+            var flash = cell.gridTransform;
+            obj.TweenJump(new Vector3(anchor.X, Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                obj.TweenPositionY(0, 0.01f);
+                ChangeColor(flash, false);
+            });
+        }
+    }
+
+    public IEnumerator LosePanelOpen(float waitTime)
+    {
+        yield return new WaitSeconds(waitTime);
+        if (Managers.Live(UIManager.Instance) is { } screens) StartRoutine(screens.OpenLoseScreen());
+    }
+}

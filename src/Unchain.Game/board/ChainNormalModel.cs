@@ -1,0 +1,98 @@
+// A chain piece on the board: one link of a chain, standing on one cell, with its tap feedback (outline pulse and wobble).
+using System.Numerics;
+using Unchain.Engine;
+
+namespace Unchain.Board;
+
+public class ChainNormalModel : Component, IObject
+{
+    public static readonly Color PulseYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    const float PulseTime = 0.2f;
+    const float WobbleStep = 0.1f;
+
+    public ColorTypes colorType;
+    MeshRenderer? _meshRenderer;
+    /// <summary>The pieces this one is linked to along its chain; one or none marks an end.</summary>
+    public List<ChainNormalModel> connectionOtherModels = new();
+    /// <summary>The connector that belongs to this piece, handed forward when its chain leaves.</summary>
+    public ChainMergeModel? chainMergeModel;
+    public int minZValue = -50;
+    public bool isMoved;
+    /// <summary>The material last applied to the piece.</summary>
+    public Material? selectMaterial;
+    /// <summary>The hook this piece belongs to.</summary>
+    public GridNeighbors? inGridNeighbors;
+    public List<Vector3> savePathList = new();
+    public Outline? outline;
+    public float _firstEulerAngleY;
+    /// <summary>Set by the merge check on each piece of a run it has counted.</summary>
+    public bool finish;
+    /// <summary>Set when a merge asks the piece to vanish; from then on it no longer counts as in play.</summary>
+    internal bool vanishing;
+
+    protected override void Start()
+    {
+        if (chainMergeModel != null) _firstEulerAngleY = chainMergeModel.SceneObject.EulerAngles.Y;
+        minZValue = -50;
+        SetAStarChainModel();
+        AddLevelHelper();
+    }
+
+    void SetAStarChainModel()
+    {
+        var board = Managers.Live(AStar.instance);
+        var cell = board?.NodeFromWorldPoint(SceneObject.Position);
+        if (cell == null)
+        {
+            Log.Warning($"{SceneObject.Name} stands off the board at {SceneObject.Position}; it takes no cell");
+            return;
+        }
+        cell.inObject = this;
+    }
+
+    public void AddLevelHelper() => Managers.Live(LevelHelper.Instance)?.AddChainNormalModel(this);
+
+    public void AddOtherChainObject(ChainNormalModel other)
+    {
+        if (!connectionOtherModels.Contains(other)) connectionOtherModels.Add(other);
+    }
+
+    public void SetAllGridValue() { }
+
+    public void ChangeMaterial(Material selectMaterial)
+    {
+        this.selectMaterial = selectMaterial;
+        _meshRenderer = SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (_meshRenderer != null) _meshRenderer.SharedMaterial = selectMaterial;
+    }
+
+    public void SetMaterialColor(bool trueColor) { }
+
+    /// <summary>The outline swells and lights up (yellow: the chain goes; red: it cannot), then fades back to a thin black line.</summary>
+    public void OutlineColorChange(bool yellowActive)
+    {
+        if (outline == null) return;
+        var line = outline;
+        Tweens.Float(line, 2f, 4f, PulseTime, w => line.Width = w).SetEase(Ease.Linear)
+            .OnComplete(() => Tweens.Float(line, 4f, 2f, PulseTime, w => line.Width = w).SetEase(Ease.Linear).SetDelay(PulseTime));
+        var highlight = yellowActive ? PulseYellow : Color.Red;
+        var back = yellowActive ? new Color(0, 1, 0) : Color.Red;
+        line.TweenColor(highlight, PulseTime).From(Color.Black).SetEase(Ease.Linear)
+            .OnComplete(() => line.TweenColor(Color.Black, PulseTime).From(back).SetEase(Ease.Linear).SetDelay(PulseTime));
+    }
+
+    /// <summary>A short wobble of the piece (and its connector, around the yaw it had when the piece started).</summary>
+    public void ShakeScale()
+    {
+        var piece = SceneObject;
+        piece.TweenLocalRotation(new Vector3(0, -10, 0), WobbleStep).SetEase(Ease.Linear)
+            .OnComplete(() => piece.TweenLocalRotation(new Vector3(0, 10, 0), WobbleStep).SetEase(Ease.Linear)
+                .OnComplete(() => piece.TweenLocalRotation(Vector3.Zero, WobbleStep)));
+        if (chainMergeModel == null) return;
+        var connector = chainMergeModel.SceneObject;
+        float y = _firstEulerAngleY;
+        connector.TweenRotation(new Vector3(0, y - 10, 0), WobbleStep).SetEase(Ease.Linear)
+            .OnComplete(() => connector.TweenRotation(new Vector3(0, y + 10, 0), WobbleStep).SetEase(Ease.Linear)
+                .OnComplete(() => connector.TweenRotation(new Vector3(0, y, 0), WobbleStep)));
+    }
+}

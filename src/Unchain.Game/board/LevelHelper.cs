@@ -1,0 +1,80 @@
+// The level root: counts the level's chain pieces and decides, after each merge, whether the level is won or lost.
+using System.Collections;
+using Unchain.Flow;
+using Unchain.Engine;
+using Unchain.UI;
+
+namespace Unchain.Board;
+
+public sealed class LevelHelper : Component
+{
+    public const int RewardPerPiece = 5;
+
+    public static LevelHelper? Instance;
+
+    public int levelIndex;
+    public VirtualCamera? vcam;
+    public CameraNoise? cameraNoise;
+    public List<ChainNormalModel> allChainNormalModel = new();
+    public int ChainNormalModelCount;
+    readonly List<ColorTypes> piecesInPlay = new();
+
+    protected override void Awake()
+    {
+        if (!Managers.Register(ref Instance, this)) return;
+        cameraNoise = vcam?.Noise;
+    }
+
+    public void AddChainNormalModel(ChainNormalModel addChainModel)
+    {
+        allChainNormalModel.Add(addChainModel);
+        ChainNormalModelCount++;
+    }
+
+    /// <summary>After a merge: no piece left wins; no colour with three pieces still in play loses.</summary>
+    public void CheckLevelCompleted(int removeCount)
+    {
+        ChainNormalModelCount -= removeCount;
+        var screens = Managers.Live(UIManager.Instance);
+        if (ChainNormalModelCount <= 0)
+        {
+            if (Managers.Live(ScoreManager.Instance) is { } score) score.thisLevelReward = RewardPerPiece * allChainNormalModel.Count;
+            if (screens != null) StartRoutine(screens.OpenWinScreen());
+            return;
+        }
+        CollectPiecesInPlay();
+        if (AnyColourCanMerge(piecesInPlay)) return;
+        // Every piece left is merging already: the check after that merge wins the level.
+        if (piecesInPlay.Count == 0) return;
+        if (screens != null) StartRoutine(screens.OpenLoseScreen());
+    }
+
+    /// <summary>
+    /// The colours of the pieces still in play: active, and not already merging away (a merged piece stays active
+    /// while it shrinks, which outlasts this check).
+    /// </summary>
+    void CollectPiecesInPlay()
+    {
+        piecesInPlay.Clear();
+        foreach (var piece in allChainNormalModel)
+            if (piece.SceneObject.ActiveSelf && !piece.vanishing) piecesInPlay.Add(piece.colorType);
+    }
+
+    /// <summary>Whether some colour still has more than two pieces in play, so a run of three can still form.</summary>
+    public static bool AnyColourCanMerge(IEnumerable<ColorTypes> piecesInPlay)
+    {
+        Span<int> counts = stackalloc int[10];
+        foreach (var colour in piecesInPlay)
+            if ((int)colour is >= 0 and < 10 && ++counts[(int)colour] > 2) return true;
+        return false;
+    }
+
+    public void CameraShakeStart() => StartRoutine(ShakeTiming());
+
+    IEnumerator ShakeTiming()
+    {
+        if (cameraNoise != null) cameraNoise.AmplitudeGain = 0.5f;
+        yield return new WaitSeconds(0.2f);
+        if (cameraNoise != null) cameraNoise.AmplitudeGain = 0;
+    }
+}

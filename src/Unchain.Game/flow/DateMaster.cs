@@ -1,0 +1,75 @@
+// The heart regeneration clock: the stored moment the current regeneration period counts from, and the time since it.
+using System.Globalization;
+using Unchain.Engine;
+
+namespace Unchain.Flow;
+
+public sealed class DateMaster : Component
+{
+    public const string LastLoginTimeHeartKey = "LAST_LOGIN_TIME_HEART";
+
+    DateTime currentDate;
+    public TimeSpan differenceHeart;
+    public static DateMaster? Instance;
+    /// <summary>Raised whenever the stored moment is written.</summary>
+    public event Action? heartTimeUpdateEvent;
+
+    /// <summary>The local wall clock; tests put a clock of their own here.</summary>
+    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+
+    /// <summary>The clock reading taken by the last operation that read the clock.</summary>
+    public DateTime CurrentDate => currentDate;
+
+    protected override void Awake()
+    {
+        Managers.Register(ref Instance, this);
+        currentDate = Clock();
+        if (GetLastLoginTimeHeart() == null) ResetHeartTimer();
+    }
+
+    /// <summary>The stored moment; none when it is absent or cannot be read.</summary>
+    public DateTime? GetLastLoginTimeHeart()
+    {
+        var settings = GameHost.Require().Settings;
+        if (!settings.HasKey(LastLoginTimeHeartKey)) return null;
+        if (DateTime.TryParse(settings.GetString(LastLoginTimeHeartKey, ""), CultureInfo.CurrentCulture, DateTimeStyles.None, out var moment))
+            return moment;
+        Log.Warning("Failed to parse last login time. The saved string format might be incorrect.");
+        return null;
+    }
+
+    public void SetLastLoginTimeHeart(DateTime dateTimeToSet)
+    {
+        GameHost.Require().Settings.SetString(LastLoginTimeHeartKey, dateTimeToSet.ToString("o", CultureInfo.InvariantCulture));
+        currentDate = Clock();
+        differenceHeart = currentDate - dateTimeToSet;
+        heartTimeUpdateEvent?.Invoke();
+    }
+
+    /// <summary>Starts the regeneration period now.</summary>
+    public void ResetHeartTimer() => SetLastLoginTimeHeart(Clock());
+
+    /// <summary>The time since the stored moment; with none stored, the clock starts now and no time has passed.</summary>
+    public TimeSpan GetHeartTimeDifference()
+    {
+        currentDate = Clock();
+        if (GetLastLoginTimeHeart() is DateTime moment)
+        {
+            differenceHeart = currentDate - moment;
+            return differenceHeart;
+        }
+        ResetHeartTimer();
+        return TimeSpan.Zero;
+    }
+
+    /// <summary>Moves the stored moment later by <paramref name="minutesToSubtract"/> minutes, shortening the elapsed time.</summary>
+    public void SubtractTimeAndSave(double minutesToSubtract)
+    {
+        if (GetLastLoginTimeHeart() is not DateTime moment)
+        {
+            Log.Warning("No previous login time found. No time subtraction performed.");
+            return;
+        }
+        SetLastLoginTimeHeart(moment.AddMinutes(minutesToSubtract));
+    }
+}

@@ -1,0 +1,120 @@
+// The state of the level being played: game-state flags, open popups, the played-level count, the sound and vibration choices.
+using Unchain.Board;
+using Unchain.Engine;
+using Unchain.UI;
+
+namespace Unchain.Flow;
+
+public sealed class LevelManager : Component
+{
+    public const string TotalPlayedLevelKey = "totalPlayedLevel";
+    public const string AudioKey = "isAudio";
+    public const string VibrationKey = "isVibration";
+
+    public static LevelManager? Instance;
+
+    public LevelHelper? currentLevelHelper;
+    public bool isGamePlayable;
+    public bool isGameFinished;
+    public bool isLevelCompleted;
+    public bool isGainedThisLevelCoin;
+    public bool isPlayingTutorial;
+    public bool isPlayingBossLevel;
+    public bool isInMenu;
+    public int totalPlayedLevel;
+    public List<SceneObject> activePopUps = new();
+    public bool isAudio = true;
+    public bool isVibration = true;
+    UIManager? _uIManager;
+    ABManager? _aBManager;
+    ScenesManager? _scenesManager;
+    bool _isCompleteEventSent;
+    public bool isGamePause;
+
+    /// <summary>Whether a completion or failure event has been sent for this level.</summary>
+    public bool IsCompleteEventSent => _isCompleteEventSent;
+
+    static Analytics Analytics => GameHost.Require().Analytics;
+    ScoreManager? Score => Managers.Live(ScoreManager.Instance);
+    ScenesManager? Scenes => Managers.Live(_scenesManager) ?? Managers.Live(ScenesManager.Instance);
+
+    protected override void Awake()
+    {
+        Managers.Register(ref Instance, this);
+        totalPlayedLevel = GameHost.Require().Settings.GetInt(TotalPlayedLevelKey, 1);
+        AssignSettings();
+    }
+
+    protected override void Start()
+    {
+        _aBManager = Managers.Live(ABManager.Instance);
+        _uIManager = Managers.Live(UIManager.Instance);
+        _scenesManager = Managers.Live(ScenesManager.Instance);
+        _uIManager?.AssignToggleSettings();
+        GameStart();
+    }
+
+    public void GameStart() => Analytics.LevelStarted(totalPlayedLevel);
+
+    public void LevelComplete()
+    {
+        _isCompleteEventSent = true;
+        Analytics.LevelCompleted(totalPlayedLevel);
+    }
+
+    public void LevelFail()
+    {
+        _isCompleteEventSent = true;
+        Analytics.LevelFailed(totalPlayedLevel);
+    }
+
+    /// <summary>Moves on: advances the level unless the pause handler already has, then loads the level at the current place.</summary>
+    public void GetNextLevel()
+    {
+        if (!isGamePause) IncreaseLevelIndex();
+        if (Scenes is { } scenes) scenes.LoadScene();
+        else Log.Warning("The next level cannot load: there is no level order (ScenesManager) in this run");
+    }
+
+    void IncreaseLevelIndex()
+    {
+        totalPlayedLevel++;
+        GameHost.Require().Settings.SetInt(TotalPlayedLevelKey, totalPlayedLevel);
+        Scenes?.IncreaseLevelIndex();
+    }
+
+    public void PopUpOpened(SceneObject popUp)
+    {
+        activePopUps.Add(popUp);
+        isInMenu = true;
+    }
+
+    public void PopUpClosed(SceneObject popUp)
+    {
+        activePopUps.Remove(popUp);
+        if (activePopUps.Count == 0) isInMenu = false;
+    }
+
+    public void AssignSettings()
+    {
+        var settings = GameHost.Require().Settings;
+        isVibration = settings.GetInt(VibrationKey, 1) == 1;
+        isAudio = settings.GetInt(AudioKey, 1) == 1;
+    }
+
+    /// <summary>Leaving or coming back after the level has ended banks a win, or charges a heart for a loss.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!isGameFinished) return;
+        if (!isLevelCompleted)
+        {
+            Score?.UpdateHeart(-1);
+            return;
+        }
+        if (isGamePause) return;
+        isGamePause = true;
+        if (!isGainedThisLevelCoin && Score is { } score) score.UpdateCoin(score.thisLevelReward);
+        LevelComplete();
+        IncreaseLevelIndex();
+    }
+}

@@ -1,0 +1,210 @@
+// The score keeper: the coin and heart balances and the level's moves, difficulty and reward.
+using System.Collections;
+using System.Globalization;
+using Unchain.Engine;
+using Unchain.UI;
+
+namespace Unchain.Flow;
+
+public sealed class ScoreManager : Component
+{
+    public const string CoinKey = "coin";
+    public const string HeartKey = "heart";
+    /// <summary>Seconds after start at which the level's moves and reward are worked out.</summary>
+    public const float LevelNumbersDelay = 0.15f;
+    public const int RewardPerObject = 5;
+    public const int BossLevelBonus = 200;
+
+    static readonly string[] DifficultyCodes = ["ez", "me", "ha", "ep"];
+    static readonly string[] DifficultyLabels = ["Easy", "Medium", "Hard", "Epic"];
+
+    public static ScoreManager? Instance;
+
+    public double coin;
+    public int thisLevelObjectCount;
+    public double thisLevelReward;
+    public double heart;
+    public int moveCount;
+    public int difficultyLevel;
+    public int thisLevelTotalWrongMoveCounts;
+
+    static ABManager? Tuning => Managers.Live(ABManager.Instance);
+    static LevelManager? Level => Managers.Live(LevelManager.Instance);
+    static UIManager? Screens => Managers.Live(UIManager.Instance);
+
+    protected override void Awake()
+    {
+        Managers.Register(ref Instance, this);
+        coin = ReadBalance(CoinKey, 0);
+        heart = ReadBalance(HeartKey, Tuning?.max_heart_count ?? 0);
+    }
+
+    protected override void Start()
+    {
+        // The level's difficulty code is read at once, so the label is right from the first frame.
+        GetDifficultyLevel();
+        StartRoutine(WorkOutLevelNumbers());
+    }
+
+    IEnumerator WorkOutLevelNumbers()
+    {
+        yield return new WaitSeconds(LevelNumbersDelay);
+        GetMoveCount();
+        CalculateThisLevelReward();
+    }
+
+    // ---- balances ----
+
+    public void UpdateCoin(double amount)
+    {
+        if (!IsAmount(amount, "coin")) return;
+        double previous = coin;
+        if (previous + amount < 0) return;
+        coin = previous + amount;
+        StoreBalance(CoinKey, coin);
+        Screens?.UpdateCoinTextInTime(previous);
+    }
+
+    /// <summary>Adds hearts without a cap (bought hearts may pass it); spending from a full balance restarts the regeneration clock.</summary>
+    public void UpdateHeart(double amount)
+    {
+        if (!IsAmount(amount, "heart")) return;
+        if (amount < 0 && heart >= (Tuning?.max_heart_count ?? 0)) Managers.Live(DateMaster.Instance)?.ResetHeartTimer();
+        double previous = heart;
+        if (previous + amount < 0) return;
+        heart = previous + amount;
+        StoreBalance(HeartKey, heart);
+        Screens?.UpdateHeartTextInTime(previous);
+    }
+
+    public void AddHeartWithMaximumThreshold(double amount)
+    {
+        if (!IsAmount(amount, "heart")) return;
+        double previous = heart;
+        if (previous + amount < 0) return;
+        heart = previous + amount;
+        int cap = Tuning?.max_heart_count ?? 0;
+        if (heart > cap) heart = cap;
+        StoreBalance(HeartKey, heart);
+        Screens?.UpdateHeartTextInTime(previous);
+    }
+
+    /// <summary>One heart per whole regeneration period in <paramref name="totalMinutes"/>, up to the cap; returns the periods, capped or not.</summary>
+    public int AddHeartWithTime(double totalMinutes)
+    {
+        int renewal = Tuning?.heart_renewal_time ?? 0;
+        // A period of no length has no number of periods; no heart comes from it.
+        if (renewal <= 0 || double.IsNaN(totalMinutes)) return 0;
+        int periods = (int)Math.Clamp(Math.Truncate(totalMinutes / renewal), int.MinValue, int.MaxValue);
+        AddHeartWithMaximumThreshold(periods);
+        return periods;
+    }
+
+    // ---- difficulty, moves and reward ----
+
+    void GetDifficultyLevel()
+    {
+        var tuning = Tuning;
+        int index = Managers.Live(ScenesManager.Instance)?.levelIndex ?? 0;
+        string code = tuning != null && index >= 0 && index < tuning.difficultyList.Count ? tuning.difficultyList[index] : "";
+        int level = Array.IndexOf(DifficultyCodes, code);
+        if (level < 0)
+        {
+            difficultyLevel = -1;
+            return;
+        }
+        difficultyLevel = level;
+        Screens?.UpdateLevelDifficultyText(DifficultyLabels[level]);
+        if (Level is { } state) state.isGamePlayable = false;
+    }
+
+    void GetMoveCount()
+    {
+        if (difficultyLevel == -1)
+        {
+            moveCount = -1;
+            return;
+        }
+        if (Level is { } state) state.isGamePlayable = true;
+        moveCount = thisLevelObjectCount;
+        var extra = Tuning?.additionalMoveCountsList;
+        if (difficultyLevel is >= 0 and <= 3 && extra != null && difficultyLevel < extra.Count) moveCount += extra[difficultyLevel];
+        Screens?.UpdateMoveCountText();
+    }
+
+    void CalculateThisLevelReward()
+    {
+        thisLevelReward = RewardPerObject * thisLevelObjectCount;
+        if (Level is { isPlayingBossLevel: true }) thisLevelReward += BossLevelBonus;
+    }
+
+    /// <summary>Adds moves (the extra-moves purchase); running out fails the level at the end of the frame.</summary>
+    public void UpdateMoveCount(int amount)
+    {
+        if (difficultyLevel == -1) return;
+        moveCount += amount;
+        if (moveCount == 0 && Level is { } state)
+        {
+            state.isGamePlayable = false;
+            state.isGameFinished = true;
+        }
+        Screens?.UpdateMoveCountText();
+        StartRoutine(CheckMoveCountIsSpent());
+    }
+
+    IEnumerator CheckMoveCountIsSpent()
+    {
+        yield return WaitEndOfFrame.Instance;
+        if (moveCount > 0 || thisLevelObjectCount <= 0) yield break;
+        Level?.LevelFail();
+        if (Screens is { } screens) StartRoutine(screens.OpenLoseScreen());
+    }
+
+    public void IncreaseTotalObjectCount() => thisLevelObjectCount++;
+
+    public void DecreaseTotalObjectCount()
+    {
+        thisLevelObjectCount--;
+        if (thisLevelObjectCount > 0) return;
+        if (Level is { } state)
+        {
+            state.isLevelCompleted = true;
+            state.isGamePlayable = false;
+            state.isGameFinished = true;
+        }
+        if (Screens is { } screens) StartRoutine(screens.OpenWinScreen());
+    }
+
+    public void IncreaseTotalWrongMoveCount()
+    {
+        thisLevelTotalWrongMoveCounts++;
+        if (Tuning is { } tuning && thisLevelTotalWrongMoveCounts >= tuning.skip_level_button_activate_mistake_count)
+            Screens?.ChangeActivityOfSkipLevelButton(true);
+    }
+
+    public void ResetTotalWrongMoveCount() => thisLevelTotalWrongMoveCounts = 0;
+
+    // ---- stored balances ----
+
+    /// <summary>A balance in the device's number culture; a stored text that is no number is reported and the default holds.</summary>
+    static double ReadBalance(string key, double defaultValue)
+    {
+        var settings = GameHost.Require().Settings;
+        if (!settings.HasKey(key)) return defaultValue;
+        string text = settings.GetString(key, "");
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double value) && double.IsFinite(value) && value >= 0)
+            return value;
+        Log.Warning($"The stored {key} balance \"{text}\" is not a number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used until it changes");
+        return defaultValue;
+    }
+
+    static void StoreBalance(string key, double value) =>
+        GameHost.Require().Settings.SetString(key, value.ToString(CultureInfo.CurrentCulture));
+
+    static bool IsAmount(double amount, string what)
+    {
+        if (double.IsFinite(amount)) return true;
+        Log.Warning($"A {what} change of {amount.ToString(CultureInfo.InvariantCulture)} is not an amount and is ignored");
+        return false;
+    }
+}

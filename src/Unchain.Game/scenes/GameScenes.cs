@@ -1,0 +1,33 @@
+// The game's scene catalogue in build order: the loading scene, then one scene per level file.
+using Unchain.Board;
+using Unchain.Engine;
+
+namespace Unchain.Scenes;
+
+public static class GameScenes
+{
+    public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static SceneCatalogue Create() => Create(ContentFolder);
+
+    /// <summary>
+    /// A level file that cannot be read keeps its place in the order (so later levels keep their numbers)
+    /// as a scene that says what is wrong with it.
+    /// </summary>
+    public static SceneCatalogue Create(string contentFolder)
+    {
+        var scenes = new SceneCatalogue();
+        scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
+        var files = LevelFile.FilesIn(Path.Combine(contentFolder, "levels"));
+        foreach (var file in files)
+        {
+            try { scenes.Add(LevelScene.Entry(LevelFile.Load(file))); }
+            catch (LevelFileException e)
+            {
+                Log.Error($"Level file refused: {e.Message}");
+                scenes.Add(BrokenLevelScene.Entry(Path.GetFileNameWithoutExtension(file), e.Message));
+            }
+        }
+        return scenes;
+    }
+}

@@ -1,0 +1,33 @@
+// The loading scene (scene 0): the tuning values and the level sequence, kept for the whole run, and the loading bar.
+using System.Numerics;
+using Unchain.Flow;
+using Unchain.Engine;
+using Unchain.UI;
+
+namespace Unchain.Scenes;
+
+public static class LoadingScene
+{
+    public const string Name = "Loading";
+
+    /// <summary>The scene, its tuning values read from <paramref name="tuningPath"/>.</summary>
+    public static SceneEntry Entry(string tuningPath) => new(Name, $"scenes/{Name}", () => Build(tuningPath));
+
+    static void Build(string tuningPath)
+    {
+        var managers = new SceneObject("ABManager");
+        AuthoredValues.ApplyFile(managers.AddComponent<ABManager>(), tuningPath);
+        new SceneObject("ScenesManager").AddComponent<ScenesManager>();
+
+        var canvas = UiBuild.Canvas("Canvas");
+        var root = canvas.SceneObject;
+        UiBuild.Image(root, "Background", UiSprite.Rectangle, Color.FromHex("#EEF1F6"), new Vector2(0.5f), Vector2.Zero, new Vector2(4000, 4000));
+        UiBuild.Label(root, "Title", "Unchain", 150, Palette.Ink, new Vector2(0.5f), new Vector2(0, -260), new Vector2(900, 200), bold: true);
+        UiBuild.Label(root, "Subtitle", "Tap a hook. Free the chains.", 52, Palette.Ink.WithAlpha(0.7f), new Vector2(0.5f), new Vector2(0, -110), new Vector2(900, 90));
+        var bar = UiBuild.Rect(root, "LoadingBar", new Vector2(0.5f), new Vector2(0, 160), new Vector2(720, 56));
+        var slider = bar.SceneObject.AddComponent<UiSlider>();
+        slider.Interactable = false;
+        var loading = bar.SceneObject.AddComponent<LoadingSlider>();
+        loading.slider = slider;
+    }
+}

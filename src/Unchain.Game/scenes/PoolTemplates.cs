@@ -1,0 +1,44 @@
+// The level's pooled objects: new connectors, merge bursts, and the coins and hearts that fly to the counters.
+using System.Numerics;
+using Unchain.Feedback;
+using Unchain.Engine;
+
+namespace Unchain.Scenes;
+
+public static class PoolTemplates
+{
+    public static IEnumerable<Pool> All()
+    {
+        yield return new Pool { tag = "MergeModel", size = 6, template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
+        yield return new Pool { tag = "MergeEffect", size = 6, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
+        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", root => root.AddComponent<UiRect>()) };
+        yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => Icon(root, UiSprite.Heart, Color.FromHex("#FF4D6D"))) };
+        yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", root => root.AddComponent<UiRect>()) };
+        yield return new Pool { tag = "coinImage", size = 5, template = new Template("coinImage", root => Icon(root, UiSprite.Coin, Color.White)) };
+        yield return new Pool { tag = "coinOnCorrect", size = 5, template = new Template("coinOnCorrect", root => Icon(root, UiSprite.Coin, Color.White)) };
+    }
+
+    /// <summary>A bright puff of sparks where a merged piece vanished.</summary>
+    static void MergeBurst(SceneObject root)
+    {
+        var burst = root.AddComponent<ParticleBurst>();
+        burst.Count = 28;
+        burst.Lifetime = 0.55f;
+        burst.Speed = 3.2f;
+        burst.Size = 0.16f;
+        burst.EndSize = 0.04f;
+        burst.StartColor = Color.FromHex("#FFF3B0");
+        burst.EndColor = Color.FromHex("#FFB347").WithAlpha(0);
+        burst.Gravity = new Vector3(0, -4f, 0);
+        burst.PlayOnEnable = true;
+    }
+
+    static void Icon(SceneObject root, UiSprite sprite, Color color)
+    {
+        root.AddComponent<UiRect>().Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f));
+        var image = root.AddComponent<UiImage>();
+        image.Sprite = sprite;
+        image.Color = color;
+        image.RaycastTarget = false;
+    }
+}

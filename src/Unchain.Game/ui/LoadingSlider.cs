@@ -1,0 +1,19 @@
+// The loading scene's bar: it fills over the authored time, then the stored level loads.
+using Unchain.Flow;
+using Unchain.Engine;
+
+namespace Unchain.UI;
+
+public sealed class LoadingSlider : Component
+{
+    public UiSlider? slider;
+    public UiLabel? sliderText;
+
+    protected override void Start()
+    {
+        var bar = slider ?? throw new InvalidOperationException("the loading bar has no slider");
+        float duration = Managers.Live(ABManager.Instance)?.loadingSceneDelayTime ?? 0f;
+        Tweens.Float(bar, bar.Value, 1f, duration, value => bar.Value = value)
+            .OnComplete(() => Managers.Live(ScenesManager.Instance)?.LoadScene());
+    }
+}

@@ -1,0 +1,14 @@
+// The settings gear: opens and closes the settings menu.
+using Unchain.Feedback;
+using Unchain.Engine;
+
+namespace Unchain.UI;
+
+public sealed class SettingsButton : Component, IUiClickHandler
+{
+    public void OnUiClick()
+    {
+        Managers.Live(VibrationManager.Instance)?.Light();
+        Managers.Live(UIManager.Instance)?.ChangeVisibilityOfSettingsMenu();
+    }
+}

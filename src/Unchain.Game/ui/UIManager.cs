@@ -1,0 +1,329 @@
+// The screen controller of a level scene: HUD texts and counters, the win, lose and boss screens, the menus and the amount formats.
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Unchain.Feedback;
+using Unchain.Flow;
+using Unchain.Engine;
+
+namespace Unchain.UI;
+
+public sealed class UIManager : Component
+{
+    /// <summary>Seconds from the start of the win routine to the win effects, and from them to the win screen.</summary>
+    public const float WinEffectsDelay = 1f;
+    public const float WinScreenDelay = 0.85f;
+    public const float LoseScreenDelay = 0.01f;
+    public const float CountingTime = 0.5f;
+    public const float DeclineButtonGrowTime = 0.3f;
+
+    public SoundClip? winScreenSound;
+    public static UIManager? Instance;
+    public UiLabel? levelText;
+    public UiLabel? coinText;
+    public UiLabel? heartText;
+    public UiImage? coinImage;
+    public SceneObject? winParent;
+    public SceneObject? loseParent;
+    public UiLabel? winScreenEarnedCoinText;
+    public SceneObject? settingsMenu;
+    public UiToggle? audioToggle;
+    public UiToggle? vibrationToggle;
+    public UiParticles[] winParticles = [];
+    public UiImage? winScreenEmoji;
+    public UiSprite[] winScreenEmojies = [];
+    public SceneObject? canvas;
+    public SceneObject? bossLevelPopUp;
+    public SceneObject? bossLevelInGameHeaderText;
+    public SceneObject? bossLevelPopUpNoThanksButton;
+    public SceneObject? canvasGameplay;
+    public SceneObject? settingsPopUp;
+    public SceneObject? moveParent;
+    public UiLabel? moveParentText;
+    public SceneObject? levelDifficultyParent;
+    public UiLabel? levelDifficultyText;
+    public SceneObject? skipLevelParent;
+    public UiLabel? skipLevelCoinAmountText;
+    public SceneObject? heartNotEnoughTab;
+    public SceneObject? homeTabPopUp;
+    public SceneObject? objectToCloseInHomeTab;
+    public UiLabel? coinTextOnShop;
+    public UiLabel? coinTextOnHomeMenu;
+    public UiLabel? heartTextOnShop;
+    public UiLabel? heartTextOnHomeGameTab;
+    public UiLabel? heartTextOnNotEnoughTab;
+
+    /// <summary>Suffix thresholds: keys[i] is 10 to the power 3(i + 1).</summary>
+    public static readonly IReadOnlyList<double> keys =
+        [1e3, 1e6, 1e9, 1e12, 1e15, 1e18, 1e21, 1e24, 1e27, 1e30, 1e33, 1e36, 1e39, 1e42, 1e45, 1e48, 1e51, 1e54, 1e57];
+    public static readonly IReadOnlyList<string> values =
+        ["K", "M", "B", "T", "q", "Q", "s", "S", "O", "N", "D", "U", "Du", "Tr", "Qt", "Qd", "Sd", "St", "Oc"];
+
+    static readonly CultureInfo UsEnglish = CultureInfo.GetCultureInfo("en-US");
+
+    readonly Action<double> writeCoinCounters;
+    readonly Action<double> writeHeartCounters;
+
+    public UIManager()
+    {
+        writeCoinCounters = WriteCoinCounters;
+        writeHeartCounters = WriteHeartCounters;
+    }
+
+    static LevelManager? Level => Managers.Live(LevelManager.Instance);
+    static ScoreManager? Score => Managers.Live(ScoreManager.Instance);
+    static ABManager? Tuning => Managers.Live(ABManager.Instance);
+    static ScenesManager? Scenes => Managers.Live(ScenesManager.Instance);
+
+    protected override void Awake() => Managers.Register(ref Instance, this);
+
+    /// <summary>
+    /// The checks that read the level's state run here, once every manager of the scene exists: the counters, the
+    /// move and difficulty groups, the boss popup, and the home menu that opens once a launch.
+    /// </summary>
+    protected override void Start()
+    {
+        UpdateCoinSuddenly();
+        UpdateLevelText();
+        UpdateHeartTextSuddenly();
+        CheckMoveParentActivity();
+        CheckBossPopUpActivity();
+        CheckIsStartedNowToOpenHomeMenu();
+    }
+
+    // ---- HUD texts ----
+
+    void UpdateLevelText()
+    {
+        if (levelText != null) levelText.Text = "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    void UpdateCoinSuddenly() => WriteCoinCounters(Score?.coin ?? 0);
+
+    void UpdateHeartTextSuddenly() => WriteHeartCounters(Score?.heart ?? 0);
+
+    public void UpdateCoinTextInTime(double prevCoinValue) =>
+        Tweens.Double(this, prevCoinValue, Score?.coin ?? prevCoinValue, CountingTime, writeCoinCounters);
+
+    public void UpdateHeartTextInTime(double prevHeartValue) =>
+        Tweens.Double(this, prevHeartValue, Score?.heart ?? prevHeartValue, CountingTime, writeHeartCounters);
+
+    void WriteCoinCounters(double amount)
+    {
+        string text = MoneyNoDecimalBeforeThousand(amount);
+        Write(coinText, text);
+        Write(coinTextOnShop, text);
+        Write(coinTextOnHomeMenu, text);
+    }
+
+    void WriteHeartCounters(double amount)
+    {
+        string text = MoneyNoDecimalBeforeThousand(amount);
+        Write(heartTextOnNotEnoughTab, text);
+        Write(heartTextOnHomeGameTab, text);
+        Write(heartTextOnShop, text);
+        Write(heartText, text);
+    }
+
+    static void Write(UiLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+
+    public void UpdateMoveCountText() => Write(moveParentText, (Score?.moveCount ?? 0).ToString(CultureInfo.CurrentCulture));
+
+    public void UpdateLevelDifficultyText(string difficultyText) => Write(levelDifficultyText, difficultyText);
+
+    /// <summary>A level without a difficulty code has no moves to show.</summary>
+    void CheckMoveParentActivity()
+    {
+        var tuning = Tuning;
+        int index = Scenes?.levelIndex ?? 0;
+        if (tuning == null || index < 0 || index >= tuning.difficultyList.Count || tuning.difficultyList[index] != "") return;
+        moveParent?.SetActive(false);
+        levelDifficultyParent?.SetActive(false);
+    }
+
+    // ---- win and lose ----
+
+    public IEnumerator OpenWinScreen()
+    {
+        ChangeActivityOfSkipLevelButton(false);
+        yield return new WaitSeconds(WinEffectsDelay);
+        PlayWinParticle();
+        yield return new WaitSeconds(WinScreenDelay);
+        Write(winScreenEarnedCoinText, (Score?.thisLevelReward ?? 0).ToString(CultureInfo.CurrentCulture));
+        if (winScreenEmoji != null && winScreenEmojies.Length > 0)
+            winScreenEmoji.Sprite = winScreenEmojies[Random.Shared.Next(winScreenEmojies.Length)];
+        Show(winParent);
+    }
+
+    public IEnumerator OpenLoseScreen()
+    {
+        yield return new WaitSeconds(LoseScreenDelay);
+        Show(loseParent);
+    }
+
+    /// <summary>Extra moves were bought: the board takes taps again.</summary>
+    public void CloseLoseScreen()
+    {
+        if (Level is { } state)
+        {
+            state.isGamePlayable = true;
+            state.isGameFinished = false;
+            if (loseParent != null) state.PopUpClosed(loseParent);
+        }
+        loseParent?.SetActive(false);
+    }
+
+    public void PlayWinParticle()
+    {
+        Managers.Live(AudioManager.Instance)?.PlayOneShot(winScreenSound, true);
+        foreach (var effect in winParticles)
+        {
+            effect.SceneObject.SetActive(true);
+            effect.Play();
+        }
+    }
+
+    // ---- menus ----
+
+    public void ChangeVisibilityOfSettingsMenu()
+    {
+        if (settingsMenu == null) return;
+        if (settingsMenu.ActiveInHierarchy)
+        {
+            settingsMenu.SetActive(false);
+            Level?.PopUpClosed(settingsMenu);
+        }
+        else Show(settingsMenu);
+    }
+
+    /// <summary>The toggles show the stored choices; a toggle that changes stores its value again through its handler.</summary>
+    public void AssignToggleSettings()
+    {
+        if (Level is not { } state) return;
+        if (audioToggle != null) audioToggle.IsOn = state.isAudio;
+        if (vibrationToggle != null) vibrationToggle.IsOn = state.isVibration;
+    }
+
+    /// <summary>Opens or closes the home popup; true when it opened it. Without a home popup in the scene nothing changes.</summary>
+    public bool ChangeActivityOfHomePopUp()
+    {
+        if (homeTabPopUp == null) return false;
+        var state = Level;
+        bool opening = !homeTabPopUp.ActiveInHierarchy;
+        if (opening)
+        {
+            state?.PopUpOpened(homeTabPopUp);
+            homeTabPopUp.SetActive(true);
+            // The home menu selects its page 2 here once it exists in the level scene.
+            if (objectToCloseInHomeTab != null) objectToCloseInHomeTab.LocalScale = Vector3.Zero;
+            canvasGameplay?.SetActive(false);
+        }
+        else
+        {
+            state?.PopUpClosed(homeTabPopUp);
+            homeTabPopUp.SetActive(false);
+            if (objectToCloseInHomeTab != null) objectToCloseInHomeTab.LocalScale = Vector3.One;
+            canvasGameplay?.SetActive(true);
+        }
+        if (settingsPopUp != null)
+        {
+            settingsPopUp.SetActive(false);
+            state?.PopUpClosed(settingsPopUp);
+        }
+        return opening;
+    }
+
+    public void ChangeActivityOfNotEnoughHeartTab(bool value)
+    {
+        if (heartNotEnoughTab == null) return;
+        if (Level is { } state)
+        {
+            if (value) state.PopUpOpened(heartNotEnoughTab);
+            else state.PopUpClosed(heartNotEnoughTab);
+        }
+        heartNotEnoughTab.SetActive(value);
+    }
+
+    public void ChangeActivityOfSkipLevelButton(bool value)
+    {
+        if (value && Tuning is { } tuning) Write(skipLevelCoinAmountText, MoneyNoDecimalEvenBiggerNumbers(tuning.skip_level_button_coin_amount));
+        skipLevelParent?.SetActive(value);
+    }
+
+    void CheckIsStartedNowToOpenHomeMenu()
+    {
+        if (Scenes is not { isStartedNow: true } scenes) return;
+        scenes.isStartedNow = false;
+        if ((Level?.totalPlayedLevel ?? 1) > 1) ChangeActivityOfHomePopUp();
+    }
+
+    // ---- boss level ----
+
+    void CheckBossPopUpActivity()
+    {
+        var host = GameHost.Require();
+        if (!host.ActiveScene.Name.EndsWith("Boss", StringComparison.Ordinal) || Scenes is { isRestarted: true }) return;
+        StartRoutine(OpenBossLevelPopUp());
+    }
+
+    IEnumerator OpenBossLevelPopUp()
+    {
+        var tuning = Tuning;
+        bossLevelPopUpNoThanksButton?.SetActive(false);
+        if (Level is { } state) state.isPlayingBossLevel = true;
+        bossLevelInGameHeaderText?.SetActive(true);
+        yield return new WaitSeconds(tuning?.bossLevelPopUpDelayTime ?? 0f);
+        bossLevelPopUp?.SetActive(true);
+        if (Level is { } playing) playing.isGamePlayable = false;
+        yield return new WaitSeconds(tuning?.bossLevelPopUpNoThanksButtonDelayTime ?? 0f);
+        if (bossLevelPopUpNoThanksButton is not { } decline) yield break;
+        decline.SetActive(true);
+        var scale = decline.LocalScale;
+        decline.LocalScale = Vector3.Zero;
+        decline.TweenScale(scale, DeclineButtonGrowTime).SetEase(Ease.OutBack);
+    }
+
+    // ---- amounts ----
+
+    /// <summary>Counters: whole numbers below a thousand, then two decimals and a suffix ("1.25K"), always with '.'.</summary>
+    public static string MoneyNoDecimalBeforeThousand(double amount)
+    {
+        if (amount < 1000) return amount.ToString("F0", UsEnglish);
+        int i = SuffixIndex(amount);
+        int lower = i < 0 ? keys.Count - 1 : i - 1;
+        double q = Math.Round(amount / keys[lower] * 100, MidpointRounding.ToEven) / 100;
+        return q.ToString("0.00", UsEnglish) + values[lower];
+    }
+
+    /// <summary>One decimal and a suffix, in the device's number culture.</summary>
+    public static string MoneyFormat(double amount) => Suffixed(amount, "F1");
+
+    /// <summary>Prices: whole numbers and a suffix, in the device's number culture.</summary>
+    public static string MoneyNoDecimalEvenBiggerNumbers(double amount) => Suffixed(amount, "F0");
+
+    static string Suffixed(double amount, string pattern)
+    {
+        int i = SuffixIndex(amount);
+        if (i == 0) return amount.ToString(pattern, CultureInfo.CurrentCulture);
+        int lower = i < 0 ? keys.Count - 1 : i - 1;
+        return (amount / keys[lower]).ToString(pattern, CultureInfo.CurrentCulture) + values[lower];
+    }
+
+    /// <summary>The first threshold above <paramref name="amount"/>, or -1 when there is none.</summary>
+    static int SuffixIndex(double amount)
+    {
+        for (int i = 0; i < keys.Count; i++)
+            if (amount < keys[i]) return i;
+        return -1;
+    }
+
+    void Show(SceneObject? screen)
+    {
+        if (screen == null) return;
+        screen.SetActive(true);
+        Level?.PopUpOpened(screen);
+    }
+}

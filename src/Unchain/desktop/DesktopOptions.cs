@@ -1,0 +1,19 @@
+// What the command line asks of the desktop front end.
+using Unchain.Engine;
+
+namespace Unchain.Desktop;
+
+public sealed record DesktopOptions
+{
+    /// <summary>Run this many frames, then exit 0 (null: run until the window closes).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame drawn to this PNG file.</summary>
+    public string? Screenshot { get; init; }
+    /// <summary>A script of timed clicks and keys to replay.</summary>
+    public string? Script { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>Runs on the new host before the first scene loads (the game uses it for --level).</summary>
+    public Action<GameHost>? BeforeFirstScene { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+}

@@ -1,0 +1,321 @@
+// Draws the 3D view each frame from the render model: a shadow map from the sun, lit meshes, outline hulls and particle specks.
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using Color = Unchain.Engine.Color;
+using Unchain.Engine;
+
+namespace Unchain.Desktop;
+
+/// <summary>
+/// Everything is drawn in OpenGL's right-handed space through a z mirror (<see cref="GlMatrices"/>). A mirrored model
+/// reverses triangle winding, so surfaces cull the GL front face and outline hulls the back face.
+/// </summary>
+sealed unsafe class SceneRenderer : IDisposable
+{
+    const int ShadowSize = 2048;
+    const int ShadowSlot = 10;
+    const int CullFront = 0, CullBack = 1;
+    /// <summary>Outline widths are pixels of a window this tall; taller windows get wider lines.</summary>
+    const float OutlineReferenceHeight = 960f;
+
+    readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
+    Shader lit, outline, depth;
+    RlMaterial litMaterial, outlineMaterial, depthMaterial;
+    RenderTexture2D shadowTarget;
+    Texture2D speck;
+    bool loaded, hasShadowMap;
+
+    int litLightDirection, litLightColor, litAmbientSky, litAmbientGround, litViewPosition, litGlossiness,
+        litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litLightVP;
+    int outlineWidth, outlineScreenSize;
+
+    // A stand-in for BeginMode3D, which sets up depth testing and the matrix stack; the real matrices replace its own.
+    static readonly Camera3D Placeholder = new(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    public void Load()
+    {
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(MeshBuilder.Build((MeshShape)i));
+
+        lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment, "outline");
+        depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
+        litMaterial = MaterialWith(lit);
+        outlineMaterial = MaterialWith(outline);
+        depthMaterial = MaterialWith(depth);
+
+        litLightDirection = Raylib.GetShaderLocation(lit, "lightDirection");
+        litLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        litAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
+        litAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
+        litViewPosition = Raylib.GetShaderLocation(lit, "viewPosition");
+        litGlossiness = Raylib.GetShaderLocation(lit, "glossiness");
+        litShadowStrength = Raylib.GetShaderLocation(lit, "shadowStrength");
+        litShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
+        litShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
+        litShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
+        outlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
+        outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
+
+        hasShadowMap = LoadShadowMap();
+        var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        speck = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(speck, TextureFilter.Bilinear);
+        loaded = true;
+    }
+
+    static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.TexCoordsAs<Vector2>().Clear();
+        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    static Shader LoadShader(string vertex, string fragment, string name)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+            Log.Error($"The {name} shader did not compile; the 3D view is drawn without it");
+        return shader;
+    }
+
+    static RlMaterial MaterialWith(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    bool LoadShadowMap()
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) { Log.Warning("No framebuffer for the shadow map; shadows are off"); return false; }
+        Rlgl.EnableFramebuffer(fbo);
+        uint texture = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        shadowTarget = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = 0, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+            Depth = new Texture2D { Id = texture, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+        };
+        if (!complete) Log.Warning("The shadow map framebuffer is incomplete; shadows are off");
+        return complete;
+    }
+
+    public void Draw(GameHost host)
+    {
+        var settings = host.Render;
+        var world = settings.World;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(ToRl(settings.BackgroundBottom));
+        Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.BackgroundTop), ToRl(settings.BackgroundBottom));
+        var camera = world.MainCamera;
+        if (!loaded || camera == null) return;
+
+        var sun = world.Sun;
+        var lightDirection = Vector3.Normalize(sun?.Direction ?? settings.DefaultLightDirection);
+        var sunColour = sun?.Color ?? Color.White;
+        float intensity = sun?.Intensity ?? 1f;
+        var lightColour = Linear(sunColour) * intensity;
+
+        var lightViewProjection = Matrix4x4.Identity;
+        bool shadows = hasShadowMap && settings.ShadowsEnabled && (sun?.CastsShadows ?? true)
+                       && DrawShadowMap(world, lightDirection, out lightViewProjection);
+
+        camera.GetViewPose(out var eye, out var rotation);
+        var view = GlMatrices.View(eye, rotation);
+        var projection = GlMatrices.Perspective(camera.FieldOfView, width / (float)Math.Max(1, height), camera.NearClip, camera.FarClip);
+
+        Raylib.BeginMode3D(Placeholder);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        SetVector(lit, litLightDirection, GlMatrices.ToGl(lightDirection));
+        SetVector(lit, litLightColor, lightColour);
+        SetVector(lit, litAmbientSky, Linear(settings.AmbientSky));
+        SetVector(lit, litAmbientGround, Linear(settings.AmbientGround));
+        SetVector(lit, litViewPosition, GlMatrices.ToGl(eye));
+        Raylib.SetShaderValue(lit, litShadowStrength, settings.ShadowStrength, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(lit, litLightVP, Matrix4x4.Transpose(lightViewProjection));
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            Raylib.SetShaderValue(lit, litShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        DrawSurfaces(world, transparent: false, shadows);
+        Rlgl.DisableDepthMask();
+        DrawSurfaces(world, transparent: true, shadows);
+        Rlgl.EnableDepthMask();
+        DrawOutlines(world, width, height);
+        Rlgl.SetCullFace(CullBack);
+        DrawParticles(world, eye, rotation, camera.FieldOfView);
+
+        if (shadows)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Raylib.EndMode3D();
+    }
+
+    void DrawSurfaces(RenderWorld world, bool transparent, bool shadows)
+    {
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            var material = r.SharedMaterial;
+            var colour = material.Color;
+            if (colour.a <= 0.001f || (colour.a < 0.999f) != transparent) continue;
+            var model = GlMatrices.Model(r.WorldMatrix);
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
+            Raylib.SetShaderValue(lit, litGlossiness, material.Glossiness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, litShadowsOn, shadows && r.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullBack : CullFront);
+            Raylib.DrawMesh(meshes[(int)r.Shape], litMaterial, Matrix4x4.Transpose(model));
+        }
+    }
+
+    void DrawOutlines(RenderWorld world, int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        Raylib.SetShaderValue(outline, outlineScreenSize, screen, ShaderUniformDataType.Vec2);
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a <= 0.001f) continue;
+            var o = r.FindOutline();
+            if (o == null || o.Width <= 0 || o.Color.a <= 0.001f) continue;
+            var model = GlMatrices.Model(r.WorldMatrix);
+            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(o.Color);
+            Raylib.SetShaderValue(outline, outlineWidth, o.Width * height / OutlineReferenceHeight, ShaderUniformDataType.Float);
+            // The hull shows only its far side, so the object itself covers all but the rim.
+            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullFront : CullBack);
+            Raylib.DrawMesh(meshes[(int)r.Shape], outlineMaterial, Matrix4x4.Transpose(model));
+        }
+    }
+
+    void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rotation, float fieldOfView)
+    {
+        var bursts = world.Bursts;
+        if (bursts.Count == 0) return;
+        var glCamera = new Camera3D(
+            GlMatrices.ToGl(eye),
+            GlMatrices.ToGl(eye + Vector3.Transform(Vector3.UnitZ, rotation)),
+            GlMatrices.ToGl(Vector3.Transform(Vector3.UnitY, rotation)),
+            fieldOfView, CameraProjection.Perspective);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int b = 0; b < bursts.Count; b++)
+        {
+            if (!bursts[b].IsActiveAndEnabled) continue;
+            var particles = bursts[b].Particles;
+            for (int i = 0; i < particles.Length; i++)
+            {
+                ref readonly var p = ref particles[i];
+                if (p.Color.a <= 0.001f || p.Size <= 0) continue;
+                Raylib.DrawBillboard(glCamera, speck, GlMatrices.ToGl(p.Position), p.Size, ToRl(p.Color));
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Renders the depth of every shadow caster seen from the sun over a square fitted round the scene.</summary>
+    bool DrawShadowMap(RenderWorld world, Vector3 lightDirection, out Matrix4x4 lightViewProjection)
+    {
+        lightViewProjection = Matrix4x4.Identity;
+        var renderers = world.Renderers;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        bool any = false;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            var m = r.WorldMatrix;
+            var natural = MeshShapes.NaturalSize(r.Shape);
+            float reach = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() * natural.X
+                                + new Vector3(m.M21, m.M22, m.M23).Length() * natural.Y
+                                + new Vector3(m.M31, m.M32, m.M33).Length() * natural.Z);
+            min = Vector3.Min(min, m.Translation - new Vector3(reach));
+            max = Vector3.Max(max, m.Translation + new Vector3(reach));
+            any |= r.CastShadows;
+        }
+        if (!any) return false;
+
+        // Rounded outward so the map keeps still while pieces move about inside it (no shimmering edges).
+        float radius = MathF.Ceiling(MathF.Max(0.5f, (max - min).Length() * 0.5f) * 2f) / 2f;
+        var centre = Vector3.Round((min + max) * 0.5f * 2f) / 2f;
+        var lightView = GlMatrices.LookAlong(centre - lightDirection * radius * 2f, lightDirection);
+        var lightProjection = GlMatrices.Orthographic(radius, radius, radius * 0.9f, radius * 3.1f);
+        lightViewProjection = lightView * lightProjection;
+
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
+        Raylib.BeginMode3D(Placeholder);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a < 0.5f) continue;
+            Raylib.DrawMesh(meshes[(int)r.Shape], depthMaterial, Matrix4x4.Transpose(GlMatrices.Model(r.WorldMatrix)));
+        }
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        return true;
+    }
+
+    static void SetVector(Shader shader, int location, Vector3 value) =>
+        Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
+
+    static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
+
+    internal static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp(MathF.Round(c.a * 255f), 0, 255));
+
+    public void Dispose()
+    {
+        if (!loaded) return;
+        loaded = false;
+        for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        Raylib.UnloadTexture(speck);
+        if (shadowTarget.Id != 0)
+        {
+            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+            Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        }
+        // Each material owns its shader; unloading it frees both.
+        Raylib.UnloadMaterial(litMaterial);
+        Raylib.UnloadMaterial(outlineMaterial);
+        Raylib.UnloadMaterial(depthMaterial);
+    }
+}

@@ -1,0 +1,123 @@
+// Textured quads and fans for the interface, pushed straight to raylib's batch so any scale and rotation draws alike.
+using System.Numerics;
+using Raylib_cs;
+using Unchain.Engine;
+
+namespace Unchain.Desktop;
+
+/// <summary>Vertices are given in an element's local space and carried to the screen by its matrix.</summary>
+internal static class UiQuads
+{
+    /// <summary>One textured quad over <paramref name="local"/>, sampling the texture's uv box [uv0, uv1].</summary>
+    public static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color color)
+    {
+        if (local.Width <= 0 || local.Height <= 0 || color.A == 0) return;
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var b = Vector2.Transform(new Vector2(local.X, local.Bottom), m);
+        var c = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
+        var d = Vector2.Transform(new Vector2(local.Right, local.Y), m);
+        Rlgl.CheckRenderBatchLimit(4);
+        // Begin before SetTexture: a change of draw mode resets the batch's texture to the default one.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(d.X, d.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A quad cut down to <paramref name="clip"/>, its uvs cut in proportion.</summary>
+    public static void ClippedQuad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color)
+    {
+        float x0 = MathF.Max(local.X, clip.X), x1 = MathF.Min(local.Right, clip.Right);
+        float y0 = MathF.Max(local.Y, clip.Y), y1 = MathF.Min(local.Bottom, clip.Bottom);
+        if (x1 <= x0 || y1 <= y0) return;
+        float u0 = uv0.X + (uv1.X - uv0.X) * (x0 - local.X) / local.Width;
+        float u1 = uv0.X + (uv1.X - uv0.X) * (x1 - local.X) / local.Width;
+        float v0 = uv0.Y + (uv1.Y - uv0.Y) * (y0 - local.Y) / local.Height;
+        float v1 = uv0.Y + (uv1.Y - uv0.Y) * (y1 - local.Y) / local.Height;
+        Quad(texture, new RectangleF(x0, y0, x1 - x0, y1 - y0), new Vector2(u0, v0), new Vector2(u1, v1), m, color);
+    }
+
+    /// <summary>
+    /// A nine-sliced quad: the texture's corners (<paramref name="border"/> texels) are drawn at
+    /// <paramref name="corner"/> local units, the edges and middle stretch. Parts outside <paramref name="clip"/> are cut.
+    /// </summary>
+    public static void Sliced(Texture2D texture, float border, RectangleF local, float corner, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color)
+    {
+        corner = MathF.Max(0f, MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2f));
+        float bu = border / texture.Width, bv = border / texture.Height;
+        Span<float> xs = [local.X, local.X + corner, local.Right - corner, local.Right];
+        Span<float> ys = [local.Y, local.Y + corner, local.Bottom - corner, local.Bottom];
+        Span<float> us = [0f, bu, 1f - bu, 1f];
+        Span<float> vs = [0f, bv, 1f - bv, 1f];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = new RectangleF(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
+                ClippedQuad(texture, piece, new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), clip, m, color);
+            }
+    }
+
+    /// <summary>A clockwise radial fill from the top of <paramref name="local"/>, sweeping <paramref name="amount"/> of a turn.</summary>
+    public static void Radial(Texture2D texture, RectangleF local, float amount, bool counterClockwise, in Matrix3x2 m, Raylib_cs.Color color)
+    {
+        if (amount <= 0f || color.A == 0) return;
+        const int Segments = 72;
+        var centre = local.Center;
+        int steps = Math.Max(1, (int)MathF.Ceiling(Segments * amount));
+        float sweep = MathF.Tau * amount * (counterClockwise ? -1f : 1f);
+        var previous = EdgePoint(local, -MathF.PI / 2);
+        var c = Vector2.Transform(centre, m);
+        var cuv = UvOf(local, centre);
+        for (int s = 1; s <= steps; s++)
+        {
+            float angle = -MathF.PI / 2 + sweep * s / steps;
+            var point = EdgePoint(local, angle);
+            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            var a = Vector2.Transform(previous, m);
+            var b = Vector2.Transform(point, m);
+            var uva = UvOf(local, previous);
+            var uvb = UvOf(local, point);
+            // Raylib wants counter-clockwise triangles on screen (y down): centre, then the later edge point.
+            if (counterClockwise)
+            {
+                Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
+                Rlgl.TexCoord2f(uva.X, uva.Y); Rlgl.Vertex2f(a.X, a.Y);
+                Rlgl.TexCoord2f(uvb.X, uvb.Y); Rlgl.Vertex2f(b.X, b.Y);
+            }
+            else
+            {
+                Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
+                Rlgl.TexCoord2f(uvb.X, uvb.Y); Rlgl.Vertex2f(b.X, b.Y);
+                Rlgl.TexCoord2f(uva.X, uva.Y); Rlgl.Vertex2f(a.X, a.Y);
+            }
+            Rlgl.End();
+            previous = point;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    static Vector2 EdgePoint(RectangleF r, float angle)
+    {
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float hx = r.Width / 2, hy = r.Height / 2;
+        float t = MathF.Min(MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue, MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue);
+        return r.Center + dir * t;
+    }
+
+    static Vector2 UvOf(RectangleF r, Vector2 p) => new((p.X - r.X) / r.Width, (p.Y - r.Y) / r.Height);
+
+    public static Raylib_cs.Color ToRaylib(Engine.Color c, float alpha = 1f) => new(
+        (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
+        (byte)(Math.Clamp(c.a * alpha, 0f, 1f) * 255f + 0.5f));
+}

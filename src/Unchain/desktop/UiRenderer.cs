@@ -1,0 +1,318 @@
+// Draws the interface model over the 3D view, scaled from the reference canvas size.
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Unchain.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Unchain.Desktop;
+
+/// <summary>
+/// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
+/// textures (nine-sliced panels, soft shadows, bar and radial fills), labels with a TrueType font and inline
+/// sprites, switches, sliders, text fields and UI particles. It also hands typed keys to the focused text field.
+/// </summary>
+public sealed class UiRenderer
+{
+    const int SpriteTextureSize = 256;
+
+    readonly UiFonts fonts = new();
+    readonly Texture2D[] sprites = new Texture2D[Enum.GetValues<UiSprite>().Length];
+    readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
+    readonly List<TextRun> fieldRuns = new();
+    Texture2D panel, shadow, white;
+    bool loaded;
+
+    /// <summary>Loads fonts and sprite textures; call once the window exists.</summary>
+    public void Load()
+    {
+        if (loaded) return;
+        fonts.Load();
+        white = Upload(Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray(), 8, mipmaps: false);
+        panel = Upload(SpritePainter.PaintPanel(), SpritePainter.PanelSize, mipmaps: true);
+        shadow = Upload(SpritePainter.PaintShadow(), SpritePainter.ShadowSize, mipmaps: true);
+        // Painting is pure arithmetic on separate arrays, so the icons are painted side by side; uploads stay on this thread.
+        var all = Enum.GetValues<UiSprite>();
+        var painted = new byte[all.Length][];
+        Parallel.For(0, all.Length, i =>
+        {
+            if (all[i] is not (UiSprite.None or UiSprite.Rectangle or UiSprite.RoundedPanel))
+                painted[i] = SpritePainter.Paint(all[i], SpriteTextureSize);
+        });
+        for (int i = 0; i < all.Length; i++)
+        {
+            sprites[(int)all[i]] = all[i] switch
+            {
+                UiSprite.None or UiSprite.Rectangle => white,
+                UiSprite.RoundedPanel => panel,
+                _ => Upload(painted[i], SpriteTextureSize, mipmaps: true),
+            };
+        }
+        loaded = true;
+    }
+
+    public void Draw(GameHost host)
+    {
+        if (!loaded) return;
+        FeedKeyboard(host);
+        var ui = host.Ui;
+        ui.Layout();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        var list = ui.DrawList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            switch (list[i])
+            {
+                case UiImage image: DrawImage(image); break;
+                case UiLabel label: DrawLabel(label); break;
+                case UiToggle toggle: DrawToggle(toggle); break;
+                case UiSlider slider: DrawSlider(slider); break;
+                case UiTextField field: DrawField(field); break;
+                case UiParticles particles: DrawParticles(particles); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Unload()
+    {
+        if (!loaded) return;
+        var seen = new HashSet<uint>();
+        foreach (var t in sprites) if (t.Id != 0 && seen.Add(t.Id)) Raylib.UnloadTexture(t);
+        if (seen.Add(shadow.Id)) Raylib.UnloadTexture(shadow);
+        fonts.Unload();
+        loaded = false;
+    }
+
+    /// <summary>Typed characters, Backspace and Enter go to the focused text field (a press elsewhere lets go of it).</summary>
+    public static void FeedKeyboard(GameHost host)
+    {
+        var field = host.Ui.FocusedField;
+        if (field == null) return;
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) field.Type(c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Backspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) field.Submit();
+    }
+
+    // ---- elements ----
+
+    void DrawImage(UiImage image)
+    {
+        var rect = image.Rect;
+        var m = rect.ScreenMatrix;
+        float alpha = rect.GroupAlpha;
+        var color = image.Color;
+        var button = image.SceneObject.GetComponent<UiButton>();
+        if (button != null)
+        {
+            if (button.IsPressedInside) color = new Engine.Color(color.r * 0.86f, color.g * 0.86f, color.b * 0.86f, color.a);
+            else if (!button.IsInteractableInHierarchy) color = Engine.Color.Lerp(color, new Engine.Color(0.62f, 0.64f, 0.68f, color.a), 0.55f);
+        }
+        var tint = UiQuads.ToRaylib(color, alpha);
+        if (tint.A == 0 || image.Sprite == UiSprite.None) return;
+        var local = rect.LocalRect;
+        if (image.PreserveAspect)
+        {
+            float side = MathF.Min(local.Width, local.Height);
+            local = new RectangleF(local.X + (local.Width - side) / 2, local.Y + (local.Height - side) / 2, side, side);
+        }
+        if (image.Shadow) DrawShadow(local, image.Sprite == UiSprite.RoundedPanel ? image.CornerRadius : MathF.Min(local.Width, local.Height) / 2, m, alpha * color.a);
+
+        var clip = FillClip(image, local);
+        var texture = sprites[(int)image.Sprite];
+        if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
+            UiQuads.Radial(texture, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
+        else if (image.Sprite == UiSprite.RoundedPanel)
+            UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, image.CornerRadius, clip, m, tint);
+        else
+            UiQuads.ClippedQuad(texture, local, Vector2.Zero, Vector2.One, clip, m, tint);
+    }
+
+    static RectangleF FillClip(UiImage image, RectangleF local)
+    {
+        float t = image.FillAmount;
+        bool fromEnd = image.FillOrigin == UiFillOrigin.End;
+        return image.FillMethod switch
+        {
+            UiFillMethod.Horizontal => fromEnd
+                ? new RectangleF(local.Right - local.Width * t, local.Y, local.Width * t, local.Height)
+                : new RectangleF(local.X, local.Y, local.Width * t, local.Height),
+            UiFillMethod.Vertical => fromEnd
+                ? new RectangleF(local.X, local.Bottom - local.Height * t, local.Width, local.Height * t)
+                : new RectangleF(local.X, local.Y, local.Width, local.Height * t),
+            _ => local,
+        };
+    }
+
+    void DrawShadow(RectangleF local, float corner, in Matrix3x2 m, float alpha)
+    {
+        const float Blur = 26f, Drop = 10f;
+        var r = new RectangleF(local.X - Blur, local.Y - Blur + Drop, local.Width + 2 * Blur, local.Height + 2 * Blur);
+        float border = SpritePainter.ShadowBlur + SpritePainter.ShadowCorner;
+        float k = Blur / SpritePainter.ShadowBlur;
+        float cornerLocal = MathF.Max(border * k, Blur + MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2));
+        UiQuads.Sliced(shadow, border, r, cornerLocal, r, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(alpha, 0, 1) * 70)));
+    }
+
+    void DrawLabel(UiLabel label)
+    {
+        var rect = label.Rect;
+        float alpha = rect.GroupAlpha;
+        var tint = UiQuads.ToRaylib(label.Color, alpha);
+        if (tint.A == 0 || label.Text.Length == 0) return;
+        var local = rect.LocalRect;
+        var font = fonts.For(label.Bold);
+        if (label.FrontEndCache is not TextLayout layout) label.FrontEndCache = layout = new TextLayout();
+        var size = new Vector2(local.Width, local.Height);
+        if (layout.Version != label.Version || layout.RectSize != size)
+        {
+            layout.Build(font, label.Text, label.Runs, label.Sprites, label.FontSize, label.Wrap, label.AutoShrink, label.Align, label.VerticalAlign, local);
+            layout.Version = label.Version;
+            layout.RectSize = size;
+        }
+        DrawText(layout, font, rect.ScreenMatrix, tint, UiQuads.ToRaylib(Engine.Color.White, alpha * label.Color.a));
+    }
+
+    void DrawText(TextLayout layout, Font font, in Matrix3x2 m, RColor tint, RColor spriteTint)
+    {
+        var texture = font.Texture;
+        float tw = texture.Width, th = texture.Height;
+        var items = layout.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Glyph < 0)
+            {
+                if (item.Sprite != UiSprite.None) UiQuads.Quad(sprites[(int)item.Sprite], item.Box, Vector2.Zero, Vector2.One, m, spriteTint);
+                continue;
+            }
+            var s = item.Source;
+            UiQuads.Quad(texture, item.Box, new Vector2(s.X / tw, s.Y / th), new Vector2(s.Right / tw, s.Bottom / th), m, tint);
+        }
+    }
+
+    void DrawToggle(UiToggle toggle)
+    {
+        var rect = toggle.Rect;
+        var m = rect.ScreenMatrix;
+        float alpha = rect.GroupAlpha * (toggle.IsInteractableInHierarchy ? 1f : 0.5f);
+        var local = rect.LocalRect;
+        float h = local.Height, t = toggle.KnobPosition;
+        var track = Engine.Color.Lerp(toggle.OffColor, toggle.OnColor, t);
+        UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(track, alpha));
+        float knob = h * 0.8f, inset = (h - knob) / 2;
+        float x = local.X + inset + (local.Width - knob - 2 * inset) * t;
+        var knobRect = new RectangleF(x, local.Y + inset, knob, knob);
+        DrawShadowCircle(knobRect, m, alpha);
+        UiQuads.Quad(sprites[(int)UiSprite.Circle], knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(toggle.KnobColor, alpha));
+    }
+
+    void DrawSlider(UiSlider slider)
+    {
+        var rect = slider.Rect;
+        var m = rect.ScreenMatrix;
+        float alpha = rect.GroupAlpha;
+        var local = rect.LocalRect;
+        float h = local.Height, t = slider.NormalizedValue;
+        UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(slider.TrackColor, alpha));
+        float fillWidth = MathF.Max(h, local.Width * t);
+        if (t > 0f)
+        {
+            var fill = new RectangleF(local.X, local.Y, fillWidth, h);
+            // A fill narrower than the pill's height is cut rather than squeezed, so it grows from a round end.
+            var clip = new RectangleF(local.X, local.Y, MathF.Max(local.Width * t, 0f), h);
+            UiQuads.Sliced(panel, SpritePainter.PanelCorner, fill, h / 2, clip, m, UiQuads.ToRaylib(slider.FillColor, alpha));
+        }
+        if (slider.ShowKnob)
+        {
+            float knob = h * 1.6f;
+            float cx = local.X + local.Width * t;
+            var knobRect = new RectangleF(cx - knob / 2, local.Y + h / 2 - knob / 2, knob, knob);
+            DrawShadowCircle(knobRect, m, alpha);
+            UiQuads.Quad(sprites[(int)UiSprite.Circle], knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(slider.KnobColor, alpha));
+        }
+    }
+
+    void DrawShadowCircle(RectangleF r, in Matrix3x2 m, float alpha)
+    {
+        var s = new RectangleF(r.X - r.Width * 0.06f, r.Y + r.Height * 0.04f, r.Width * 1.12f, r.Height * 1.12f);
+        UiQuads.Quad(sprites[(int)UiSprite.Circle], s, Vector2.Zero, Vector2.One, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 40)));
+    }
+
+    void DrawField(UiTextField field)
+    {
+        var rect = field.Rect;
+        var m = rect.ScreenMatrix;
+        float alpha = rect.GroupAlpha;
+        var local = rect.LocalRect;
+        float radius = MathF.Min(24f, local.Height / 2);
+        if (field.IsFocused)
+        {
+            UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.FocusColor, alpha));
+            var inner = new RectangleF(local.X + 4, local.Y + 4, local.Width - 8, local.Height - 8);
+            UiQuads.Sliced(panel, SpritePainter.PanelCorner, inner, radius - 4, inner, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+        }
+        else UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+
+        bool empty = field.Text.Length == 0;
+        string shown = empty ? field.Placeholder : field.Text;
+        var font = fonts.Regular;
+        var textRect = new RectangleF(local.X + 28, local.Y, local.Width - 56, local.Height);
+        var layout = fieldLayouts.GetOrCreateValue(field);
+        var size = new Vector2(local.Width, local.Height);
+        if (!ReferenceEquals(layout.Source, shown) || layout.RectSize != size || layout.FontSize != field.FontSize)
+        {
+            fieldRuns.Clear();
+            if (shown.Length > 0) fieldRuns.Add(new TextRun(TextRunKind.Text, 0, shown.Length));
+            layout.Build(font, shown, fieldRuns, null, field.FontSize, false, false, UiTextAlign.Left, UiTextVerticalAlign.Middle, textRect);
+            layout.Source = shown;
+            layout.RectSize = size;
+            layout.FontSize = field.FontSize;
+        }
+        if (shown.Length > 0)
+            DrawText(layout, font, m, UiQuads.ToRaylib(empty ? field.PlaceholderColor : field.TextColor, alpha), RColor.White);
+        if (field.IsFocused && (Time.RealTime * 2.0) % 2.0 < 1.2)
+        {
+            float x = empty ? textRect.X : layout.End.X + 4;
+            var caret = new RectangleF(x, local.Y + local.Height * 0.2f, 4, local.Height * 0.6f);
+            UiQuads.Quad(white, caret, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(field.FocusColor, alpha));
+        }
+    }
+
+    void DrawParticles(UiParticles emitter)
+    {
+        var rect = emitter.Rect;
+        var m = rect.ScreenMatrix;
+        float alpha = rect.GroupAlpha;
+        var texture = sprites[(int)emitter.Sprite];
+        var alive = emitter.Alive;
+        for (int i = 0; i < alive.Length; i++)
+        {
+            ref readonly var p = ref alive[i];
+            float size = emitter.SizeOf(p);
+            var pm = Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position) * m;
+            UiQuads.Quad(texture, new RectangleF(-size / 2, -size / 2, size, size), Vector2.Zero, Vector2.One, pm, UiQuads.ToRaylib(emitter.ColorOf(p), alpha));
+        }
+    }
+
+    // ---- textures ----
+
+    static unsafe Texture2D Upload(byte[] rgba, int size, bool mipmaps)
+    {
+        var image = Raylib.GenImageColor(size, size, RColor.Blank);
+        fixed (byte* source = rgba)
+            Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+}

@@ -1,0 +1,157 @@
+// One run of the window: each frame feeds the pointer and script to the host, steps it, draws the 3D view and the interface.
+using System.Numerics;
+using Raylib_cs;
+using Unchain.Engine;
+
+namespace Unchain.Desktop;
+
+sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, InputScript? script)
+{
+    const float FixedFrameTime = 1f / 60f;
+
+    readonly SceneRenderer renderer = new();
+    readonly UiRenderer ui = new();
+    readonly ScriptCursor cursor = new(script);
+    readonly List<string> shots = new();
+    // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
+    readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
+    GameHost host = null!;
+    RaylibAudio? audio;
+    double elapsed;
+    int frames, appliedFrameRate = -1, exitCode;
+    bool inBackground;
+
+    public int Run()
+    {
+        host = new GameHost(new GameHostOptions
+        {
+            DataDir = options.DataDir,
+            Scenes = scenes,
+            ThrowComponentErrors = false,
+            ScreenSize = WindowSize(),
+        });
+        try
+        {
+            options.BeforeFirstScene?.Invoke(host);
+            host.LoadScene(0);
+            renderer.Load();
+            ui.Load();
+            audio = RaylibAudio.TryOpen(host.Sound);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(270, 480);
+            while (Frame()) { }
+            return exitCode;
+        }
+        catch (AuthoringException e)
+        {
+            Log.Error($"The game's own data is faulty: {e.Message}");
+            Console.Error.WriteLine($"Unchain cannot start: {e.Message}");
+            return 3;
+        }
+        finally
+        {
+            audio?.Dispose();
+            ui.Unload();
+            renderer.Dispose();
+            host.Dispose();
+        }
+    }
+
+    /// <summary>Runs and draws one frame; false once it was the last.</summary>
+    bool Frame()
+    {
+        bool last = Raylib.WindowShouldClose();
+        UpdateBackground();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        float frameTime = fixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+        elapsed += frameTime;
+        var size = WindowSize();
+        while (cursor.TryNext(elapsed, out var command)) last |= Apply(command, size);
+        if (options.Frames is int limit && ++frames >= limit) last = true;
+
+        host.ScreenSize = size;
+        host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        host.Step(frameTime);
+        ApplyFrameRate();
+
+        Raylib.BeginDrawing();
+        renderer.Draw(host);
+        ui.Draw(host);
+        if (last && options.Screenshot != null) shots.Add(options.Screenshot);
+        if (shots.Count > 0) SaveShots();
+        Raylib.EndDrawing();
+        audio?.Update();
+        return !last;
+    }
+
+    /// <summary>Carries out a script command; true when it ends the run.</summary>
+    bool Apply(ScriptCommand command, Vector2 size)
+    {
+        switch (command.Action)
+        {
+            case ScriptAction.Click:
+                host.Pointer.QueueTap(InputScript.ToWindow(command.Point, size));
+                return false;
+            case ScriptAction.Key when command.Argument == "F11":
+                Raylib.ToggleBorderlessWindowed();
+                return false;
+            case ScriptAction.Key when command.Argument == "ESCAPE":
+                return true;
+            case ScriptAction.Key:
+                Log.Info($"Script line {command.Line}: the key {command.Argument} does nothing here");
+                return false;
+            case ScriptAction.Screenshot:
+                shots.Add(command.Argument);
+                return false;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>Reads the frame just drawn (before it is shown, while the back buffer still holds it) into each file asked for.</summary>
+    void SaveShots()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        foreach (var path in shots)
+        {
+            try
+            {
+                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Log.Error($"The screenshot folder for {path} cannot be made: {e.Message}");
+            }
+            if (Raylib.ExportImage(image, path)) Log.Info($"Saved the frame to {path}");
+            else
+            {
+                Log.Error($"The frame could not be saved to {path}");
+                exitCode = 1;
+            }
+        }
+        Raylib.UnloadImage(image);
+        shots.Clear();
+    }
+
+    /// <summary>Tells the game when the window goes to the background (loses focus or is minimised) and comes back.</summary>
+    void UpdateBackground()
+    {
+        bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        if (background == inBackground) return;
+        inBackground = background;
+        host.SetPaused(background);
+    }
+
+    void ApplyFrameRate()
+    {
+        int rate = host.Render.TargetFrameRate;
+        if (rate == appliedFrameRate) return;
+        appliedFrameRate = rate;
+        Raylib.SetTargetFPS(Math.Max(0, rate));
+    }
+
+    static Vector2 WindowSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+}
