@@ -42,7 +42,7 @@ public sealed class Camera : Component
         }
     }
 
-    public float Aspect { get { var s = ScreenSize; return s.X / s.Y; } }
+    public static float Aspect { get { var s = ScreenSize; return s.X / s.Y; } }
 
     /// <summary>A ray from the near plane through <paramref name="screenPoint"/> (pixels, origin top left, y down).</summary>
     public Ray ScreenPointToRay(Vector2 screenPoint)

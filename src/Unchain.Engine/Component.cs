@@ -50,7 +50,7 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> up to its first wait now, then from the frame loop; it ends with this component's object.</summary>
     public Routine StartRoutine(IEnumerator routine) => GameHost.Require().Routines.Start(this, routine);
 
-    public void StopRoutine(Routine routine) => GameHost.Require().Routines.Stop(routine);
+    public static void StopRoutine(Routine routine) => RoutineScheduler.Stop(routine);
 
     public void StopAllRoutines() => GameHost.Require().Routines.StopAll(this);
 

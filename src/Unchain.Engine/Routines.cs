@@ -63,7 +63,7 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    internal void Stop(Routine routine)
+    internal static void Stop(Routine routine)
     {
         if (routine.IsRunning) End(routine.state!);
     }
@@ -101,7 +101,7 @@ public sealed class RoutineScheduler
         active.RemoveAll(releaseIfEnded);
     }
 
-    bool IsDue(State s, bool endOfFrame)
+    static bool IsDue(State s, bool endOfFrame)
     {
         long frame = Time.FrameCount;
         if (endOfFrame) return s.kind == WaitKind.EndOfFrame && (s.yieldFrame < frame || !s.yieldedAtEndOfFrame);
@@ -169,7 +169,7 @@ public sealed class RoutineScheduler
         }
     }
 
-    void End(State s)
+    static void End(State s)
     {
         s.running = false;
         s.generation++;

@@ -144,7 +144,7 @@ public sealed class TweenRunner
         if (done && s.generation == generation) Finish(s);
     }
 
-    internal void KillState(TweenState s, bool complete)
+    internal static void KillState(TweenState s, bool complete)
     {
         if (!s.alive) return;
         if (!complete || s.OwnerGone) { End(s); return; }
@@ -159,7 +159,7 @@ public sealed class TweenRunner
     }
 
     // Ended before its completion runs, so the completion may start, kill or complete tweens of the same target freely.
-    void Finish(TweenState s)
+    static void Finish(TweenState s)
     {
         var completion = s.onComplete;
         var target = s.target;
@@ -167,7 +167,7 @@ public sealed class TweenRunner
         Invoke(completion, target);
     }
 
-    void End(TweenState s)
+    static void End(TweenState s)
     {
         s.alive = false;
         s.generation++;
@@ -188,14 +188,14 @@ public sealed class TweenRunner
 
     // ---- callbacks: a failing one is reported and the frame goes on ----
 
-    internal void Invoke(Action? callback, object? target)
+    internal static void Invoke(Action? callback, object? target)
     {
         if (callback == null) return;
         try { callback(); }
         catch (Exception e) { Log.Error($"A tween callback on {target?.ToString() ?? "nothing"} failed: {e}"); }
     }
 
-    internal void Invoke<T>(Action<T>? callback, T value, TweenState s)
+    internal static void Invoke<T>(Action<T>? callback, T value, TweenState s)
     {
         if (callback == null) return;
         try { callback(value); }

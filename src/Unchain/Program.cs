@@ -1,8 +1,8 @@
 // Entry point: reads the command line and opens the game's window.
 using System.CommandLine;
-using Unchain.Flow;
-using Unchain.Engine;
 using Unchain.Desktop;
+using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tools;
 

@@ -110,7 +110,7 @@ public readonly struct Tween
     /// <summary>Ends the tween; with <paramref name="complete"/> it first jumps to its end value and runs its completion.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is { } s) s.runner.KillState(s, complete);
+        if (Live is { } s) TweenRunner.KillState(s, complete);
     }
 
     /// <summary>Jumps to the end value and runs the completion now.</summary>

@@ -114,9 +114,9 @@ internal sealed class TweenState(TweenRunner runner)
             case TweenKind.Size: { var v = VectorAt(e); ((ISizeTarget)target!).Size = new Vector2(v.X, v.Y); break; }
             case TweenKind.Width: { var t = (ISizeTarget)target!; var s = t.Size; s.X = (float)NumberAt(e); t.Size = s; break; }
             case TweenKind.Height: { var t = (ISizeTarget)target!; var s = t.Size; s.Y = (float)NumberAt(e); t.Size = s; break; }
-            case TweenKind.Float: runner.Invoke(floatUpdate, (float)NumberAt(e), this); break;
-            case TweenKind.Double: runner.Invoke(doubleUpdate, NumberAt(e), this); break;
-            case TweenKind.Vector2: { var v = VectorAt(e); runner.Invoke(vectorUpdate, new Vector2(v.X, v.Y), this); break; }
+            case TweenKind.Float: TweenRunner.Invoke(floatUpdate, (float)NumberAt(e), this); break;
+            case TweenKind.Double: TweenRunner.Invoke(doubleUpdate, NumberAt(e), this); break;
+            case TweenKind.Vector2: { var v = VectorAt(e); TweenRunner.Invoke(vectorUpdate, new Vector2(v.X, v.Y), this); break; }
         }
     }
 

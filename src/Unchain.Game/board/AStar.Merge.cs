@@ -1,8 +1,8 @@
 // Merges in the end area: runs of three or more of a colour shrink away, the rest close up, and the level root is told.
 using System.Collections;
 using System.Numerics;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 using Unchain.UI;
 
 namespace Unchain.Board;

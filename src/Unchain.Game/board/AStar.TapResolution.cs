@@ -1,8 +1,8 @@
 // Tap resolution: the tapped group, whether it can reach the front row and fit in the end area, then send or refuse it.
 using System.Collections;
 using System.Numerics;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.Board;
 

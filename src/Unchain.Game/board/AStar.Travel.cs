@@ -1,8 +1,8 @@
 // Chain travel: the accepted chain's pieces rise, the head turns toward the end area, and the pieces jump in one by one.
 using System.Collections;
 using System.Numerics;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.Board;
 

@@ -2,8 +2,8 @@
 using System.Collections;
 using System.Numerics;
 using System.Text.Json;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Board;
 

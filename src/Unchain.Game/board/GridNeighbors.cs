@@ -1,7 +1,7 @@
 // A hook: the tappable anchor of a chain; each end-area cell's anchor carries one too for its landing and warning flashes.
 using System.Collections;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.Board;
 

@@ -1,7 +1,7 @@
 // The level root: counts the level's chain pieces and decides, after each merge, whether the level is won or lost.
 using System.Collections;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.UI;
 
 namespace Unchain.Board;

@@ -1,8 +1,8 @@
 // Tap selection: a new press casts a sphere from the camera through the touch point and hands the hook hit its tap.
 using System.Collections;
 using System.Numerics;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Board;
 

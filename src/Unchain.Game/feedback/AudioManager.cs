@@ -1,7 +1,7 @@
 // The game's sound effects: immediate one-shots, a ring of seven restartable sources, and the rising merge train.
 using System.Collections;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Feedback;
 

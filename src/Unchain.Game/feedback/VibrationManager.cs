@@ -1,7 +1,7 @@
 // The single entry point for haptic feedback, holding the remotely tuned haptic values; requests go to the host's haptic output.
 using System.Collections;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Feedback;
 

@@ -1,9 +1,9 @@
 // Builds a level scene from a level file: camera and light, the board with its cells, the end area, chains, hooks and the interface.
 using System.Numerics;
 using Unchain.Board;
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.Scenes;
 

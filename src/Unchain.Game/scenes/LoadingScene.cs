@@ -1,7 +1,7 @@
 // The loading scene (scene 0): the tuning values and the level sequence, kept for the whole run, and the loading bar.
 using System.Numerics;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.UI;
 
 namespace Unchain.Scenes;

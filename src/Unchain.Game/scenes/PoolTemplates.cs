@@ -1,7 +1,7 @@
 // The level's pooled objects: new connectors, merge bursts, and the coins and hearts that fly to the counters.
 using System.Numerics;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.Scenes;
 

@@ -1,6 +1,6 @@
 // The boss popup's play button: the popup closes and the board takes taps.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

@@ -1,7 +1,7 @@
 // The boss popup's decline button: the boss level is passed over without coins, and the next level loads.
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.UI;
 

@@ -1,7 +1,7 @@
 // The lose screen's extra-moves button: moves for coins, and the board takes taps again.
 using System.Numerics;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

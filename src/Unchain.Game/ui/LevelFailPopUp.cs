@@ -1,7 +1,7 @@
 // The extra-moves offer of the lose screen: how many moves, and for how many coins.
 using System.Globalization;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

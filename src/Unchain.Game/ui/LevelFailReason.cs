@@ -1,7 +1,7 @@
 // The lose screen's words and shape: why the level ended, and the extra-moves offer only when moves are what ran out.
 using Unchain.Board;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

@@ -1,6 +1,6 @@
 // The loading scene's bar: it fills over the authored time, then the stored level loads.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

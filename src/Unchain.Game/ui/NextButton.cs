@@ -1,8 +1,8 @@
 // The win screen's Next button: pays the level's coins once, reports the level completed and moves on.
 using System.Collections;
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.UI;
 

@@ -1,6 +1,6 @@
 // The privacy button of the settings menu: opens the analytics service's own consent view.
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.UI;
 

@@ -1,6 +1,6 @@
 // The analytics service's consent view: shown when the game asks for it, it sets whether level events are recorded.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 

@@ -1,6 +1,6 @@
 // The retry button: the level starts over from its own scene, with no change to coins or hearts.
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.UI;
 

@@ -1,6 +1,6 @@
 // The settings gear: opens and closes the settings menu.
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 
 namespace Unchain.UI;
 

@@ -1,7 +1,7 @@
 // A switch of the settings menu: stores the player's sound or vibration choice and has the level state read it.
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.UI;
 

@@ -1,8 +1,8 @@
 // The skip-level button shown after enough wrong moves: the level counts as completed for a price in coins.
 using System.Numerics;
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.UI;
 

@@ -2,9 +2,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 
 namespace Unchain.UI;
 

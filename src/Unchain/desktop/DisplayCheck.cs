@@ -25,7 +25,7 @@ static class DisplayCheck
                 if (!NativeLibrary.TryLoad("libGL.so.1", out _)) return "OpenGL (libGL.so.1) is not installed";
                 if (!glXQueryExtension(connection, out _, out _)) return $"the X display {display} has no OpenGL (GLX)";
             }
-            finally { XCloseDisplay(connection); }
+            finally { _ = XCloseDisplay(connection); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -1,10 +1,10 @@
 // Draws the 3D view each frame from the render model: a shadow map from the sun, lit meshes, outline hulls and particle specks.
 using System.Numerics;
 using Raylib_cs;
+using Unchain.Engine;
+using Color = Unchain.Engine.Color;
 using RlColor = Raylib_cs.Color;
 using RlMaterial = Raylib_cs.Material;
-using Color = Unchain.Engine.Color;
-using Unchain.Engine;
 
 namespace Unchain.Desktop;
 

@@ -5,6 +5,7 @@ using Unchain.Engine;
 
 namespace Unchain.Desktop;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Run releases what the session owns before it returns; a session runs once.")]
 sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, InputScript? script)
 {
     const float FixedFrameTime = 1f / 60f;

@@ -103,7 +103,7 @@ public sealed class BoardModelTests
             Assert.Equal(9, board.allGrid.Length);
             Assert.All(board.allGrid.Cast<Grid>(), c => Assert.False(c.active));
             Assert.Empty(board.minZValueGrids);
-            Assert.Contains(warnings, w => w.StartsWith("Level 7:"));
+            Assert.Contains(warnings, w => w.StartsWith("Level 7:", StringComparison.Ordinal));
         }
         finally { Log.Written -= Listen; }
     }

@@ -160,7 +160,7 @@ public sealed class LifecycleTests
         scenes.Add(new SceneEntry("one", "scenes/one", () =>
         {
             SceneObject.KeepAcrossLoads(new SceneObject("kept"));
-            new SceneObject("local");
+            _ = new SceneObject("local");
         }));
         scenes.Add(new SceneEntry("two", "scenes/two", () => { }));
         using var t = new TestHost(scenes);

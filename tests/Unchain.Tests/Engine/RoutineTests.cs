@@ -122,7 +122,7 @@ public sealed class RoutineTests
         owner.StartRoutine(Mark(log, new WaitSeconds(0.2f), "removed one ran"));
         Assert.True(stopped.IsRunning);
 
-        other.StopRoutine(stopped);
+        Component.StopRoutine(stopped);
         SceneObject.Destroy(owner.SceneObject);
         t.Host.RunFor(0.5f);
         Assert.False(stopped.IsRunning);

@@ -1,7 +1,7 @@
 // The sound effects: the sound switch, the ring of restartable sources, delayed plays and stops, the merge train's pitch.
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Feedback;

@@ -1,6 +1,6 @@
 // The pool, sound and vibration managers: the first live one stays in service, a later one removes itself.
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 using Xunit;
 
 namespace Unchain.Tests.Feedback;

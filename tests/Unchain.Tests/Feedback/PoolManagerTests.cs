@@ -1,7 +1,7 @@
 // The object pools: copies made up front, growth when empty, reuse in release order, the automatic real-time return.
 using System.Numerics;
-using Unchain.Feedback;
 using Unchain.Engine;
+using Unchain.Feedback;
 using Unchain.Tests.Storage;
 using Xunit;
 

@@ -1,7 +1,7 @@
 // Haptics: the kinds by index, the merge haptic's timing, the tuning copied at start and the vibration switch.
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 using Xunit;
 
 namespace Unchain.Tests.Feedback;

@@ -1,6 +1,6 @@
 // The tuning holder: remote values over authored defaults, the level order, and registration.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Xunit;
 
 namespace Unchain.Tests.Flow;

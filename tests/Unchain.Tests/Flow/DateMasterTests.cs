@@ -1,8 +1,8 @@
 // The heart clock's stored moment: written in round-trip form, read back, restarted when it cannot be read.
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Tests.Storage;
 using Xunit;
 

@@ -2,8 +2,8 @@
 using System.Numerics;
 using System.Text.Json;
 using Unchain.Board;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tests.Play;
 using Unchain.UI;

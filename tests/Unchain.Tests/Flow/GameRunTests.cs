@@ -1,6 +1,6 @@
 // A whole run headless: first launch, a won level, Next, retry, a restart of the game, and the loop after the last level.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.UI;
 using Xunit;
 using static Unchain.Tests.Flow.Game;

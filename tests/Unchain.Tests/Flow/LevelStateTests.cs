@@ -1,6 +1,6 @@
 // The level state: first-run defaults, the list of open popups, and leaving the game after the level has ended.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.UI;
 using Xunit;
 

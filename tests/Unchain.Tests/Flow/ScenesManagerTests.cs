@@ -1,6 +1,6 @@
 // The level order: first launch, the wrap after the last level, boss look-ahead, and loop starts that do not fit the list.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Tests.Storage;
 using Xunit;
 

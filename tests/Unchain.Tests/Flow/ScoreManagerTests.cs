@@ -1,7 +1,7 @@
 // The score keeper in a level scene: balances and their floors, hearts and the clock, difficulty, moves, reward and wrong taps.
 using System.Globalization;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Tests.Storage;
 using Unchain.UI;
 using Xunit;

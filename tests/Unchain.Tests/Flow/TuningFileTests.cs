@@ -1,6 +1,6 @@
 // The shipped tuning values: they load onto the tuning holder and agree with the shipped levels.
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Xunit;
 
 namespace Unchain.Tests.Flow;

@@ -1,9 +1,10 @@
 // Plays a level headless through the real input path: a hook's knob on screen, the pointer, the camera ray and the sphere cast.
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Unchain.Board;
-using Unchain.Flow;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.Scenes;
 
 namespace Unchain.Tests.Play;
@@ -67,7 +68,7 @@ public sealed class LevelPlayer : IDisposable
                 if (token != ".")
                 {
                     colour = (int)colours[token[0]];
-                    pieces[token[0]].Add(int.Parse(token[1..]), (x, z));
+                    pieces[token[0]].Add(int.Parse(token[1..], CultureInfo.InvariantCulture), (x, z));
                 }
                 cells.Add(new Grids { x = x, y = z, gridElementValue = (int)GridElement.Chain, colorControllerValue = colour, active = 1 });
             }

@@ -102,7 +102,7 @@ public sealed class RemoteValuesTests
 
         Assert.Equal(RemoteSource.Cache, remote.Source);
         Assert.Equal(0.3f, remote.GetFloat("moveSpeed", 1f));
-        Assert.Contains(status.ToString(), Assert.Single(log.Warnings));
+        Assert.Contains(status.ToString(CultureInfo.InvariantCulture), Assert.Single(log.Warnings));
         Assert.Equal(Cached, File.ReadAllText(remote.CachePath));
     }
 

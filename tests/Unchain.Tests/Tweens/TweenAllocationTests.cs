@@ -2,10 +2,9 @@
 using System.Numerics;
 using Unchain.Engine;
 using Xunit;
+using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
-
-using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenAllocationTests : IDisposable
 {
@@ -62,9 +61,9 @@ public sealed class TweenAllocationTests : IDisposable
                 7 => swatch.TweenColor(new Color(to, 0, 0), duration),
                 8 => (flip ? fader : (ITweenTarget)swatch).TweenAlpha(to, duration),
                 9 => panel.TweenWidth(100 + to * 50, duration),
-                10 => Tweens.Float(obj, 0, to, duration, onFloat),
-                11 => Tweens.Double(obj, 0, to * 1e12, duration, onDouble),
-                _ => Tweens.Vector2(obj, Vector2.Zero, new Vector2(to), duration, onVector),
+                10 => TweenFacility.Float(obj, 0, to, duration, onFloat),
+                11 => TweenFacility.Double(obj, 0, to * 1e12, duration, onDouble),
+                _ => TweenFacility.Vector2(obj, Vector2.Zero, new Vector2(to), duration, onVector),
             };
             tween.SetEase(flip ? Ease.OutBack : Ease.Default).SetDelay(flip ? 0 : 0.02f).OnUpdate(tick).OnComplete(restart);
             if (Completions % 5 == 0) { obj.KillTweens(complete: true); }

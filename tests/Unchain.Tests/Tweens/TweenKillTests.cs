@@ -2,10 +2,9 @@
 using System.Numerics;
 using Unchain.Engine;
 using Xunit;
+using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
-
-using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenKillTests : IDisposable
 {
@@ -52,14 +51,14 @@ public sealed class TweenKillTests : IDisposable
         float coins = 0;
         swatch.TweenColor(Color.Red, 1);
         swatch.TweenAlpha(0, 1);
-        Tweens.Float(counter, 0, 5, 1, v => counter.Value = v);
-        Tweens.Float(token, 0, 100, 1, v => coins = v);
+        TweenFacility.Float(counter, 0, 5, 1, v => counter.Value = v);
+        TweenFacility.Float(token, 0, 100, 1, v => coins = v);
 
         Assert.Equal(2, swatch.KillTweens());
-        Assert.Equal(1, Tweens.Kill(token, complete: true));
+        Assert.Equal(1, TweenFacility.Kill(token, complete: true));
         Assert.Equal(100f, coins);
-        Assert.True(Tweens.IsTweening(counter));
-        Assert.Equal(0, Tweens.Kill(root)); // the object's parts are their own targets
+        Assert.True(TweenFacility.IsTweening(counter));
+        Assert.Equal(0, TweenFacility.Kill(root)); // the object's parts are their own targets
         Assert.Equal(1, Host.Tweens.ActiveCount);
     }
 
@@ -124,8 +123,8 @@ public sealed class TweenKillTests : IDisposable
         int completions = 0, counterUpdates = 0;
         var move = piece.TweenPosition(new Vector3(3, 0, 0), 0.5f).OnComplete(() => completions++);
         var fade = swatch.TweenColor(Color.Black, 0.5f).OnComplete(() => completions++);
-        var count = Tweens.Float(counter, 0, 1, 0.5f, v => counterUpdates++).OnComplete(() => completions++);
-        var survivor = Tweens.Float(new object(), 0, 1, 0.5f, null);
+        var count = TweenFacility.Float(counter, 0, 1, 0.5f, v => counterUpdates++).OnComplete(() => completions++);
+        var survivor = TweenFacility.Float(new object(), 0, 1, 0.5f, null);
         Host.Run(5);
 
         SceneObject.Destroy(board);
@@ -151,7 +150,7 @@ public sealed class TweenKillTests : IDisposable
         var hud = new SceneObject("hud");
         var counter = hud.AddComponent<Counter>();
         int updates = 0;
-        var counting = Tweens.Double(counter, 0, 500, 0.5f, v => updates++);
+        var counting = TweenFacility.Double(counter, 0, 500, 0.5f, v => updates++);
         Host.Run(3);
         Component.Destroy(counter);
         Host.Step(TestHost.Frame);

@@ -2,10 +2,9 @@
 using System.Numerics;
 using Unchain.Engine;
 using Xunit;
+using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
-
-using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenKindTests : IDisposable
 {
@@ -120,19 +119,19 @@ public sealed class TweenKindTests : IDisposable
             case "float":
             {
                 float last = float.NaN;
-                return new(e => Tweens.Float(root, 2, 12, Duration, v => last = v).SetEase(e), () => [last], e => [Lerp(2, 12, e)]);
+                return new(e => TweenFacility.Float(root, 2, 12, Duration, v => last = v).SetEase(e), () => [last], e => [Lerp(2, 12, e)]);
             }
             case "double":
             {
                 // Far beyond a float's precision: a 32-bit path would be off by hundreds of thousands here.
                 const double from = 4e12, to = 4e12 + 30;
                 double last = double.NaN;
-                return new(e => Tweens.Double(null, from, to, Duration, v => last = v).SetEase(e), () => [last], e => [from + 30.0 * e]);
+                return new(e => TweenFacility.Double(null, from, to, Duration, v => last = v).SetEase(e), () => [last], e => [from + 30.0 * e]);
             }
             case "vector2":
             {
                 Vector2 last = new(float.NaN);
-                return new(e => Tweens.Vector2(root, Vector2.One, new Vector2(-3, 5), Duration, v => last = v).SetEase(e),
+                return new(e => TweenFacility.Vector2(root, Vector2.One, new Vector2(-3, 5), Duration, v => last = v).SetEase(e),
                     () => Of(last), e => [Lerp(1, -3, e), Lerp(1, 5, e)]);
             }
         }

@@ -2,10 +2,9 @@
 using System.Numerics;
 using Unchain.Engine;
 using Xunit;
+using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
-
-using Tweens = Unchain.Engine.Tweens;
 
 public sealed class TweenTimingTests : IDisposable
 {
@@ -187,7 +186,7 @@ public sealed class TweenTimingTests : IDisposable
         Assert.Equal(Color.Black, outline.Color);
 
         var width = new Counter();
-        Tweens.Float(root, 2, 4, 0.2f, v => width.Value = v).From(3f).SetEase(Ease.Linear);
+        TweenFacility.Float(root, 2, 4, 0.2f, v => width.Value = v).From(3f).SetEase(Ease.Linear);
         Host.Step(TestHost.Frame);
         Assert.Equal(3 + 1 / 12f, width.Value, 4);
 

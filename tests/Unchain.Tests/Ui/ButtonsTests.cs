@@ -1,8 +1,8 @@
 // The level's buttons through the real pointer path: Next, extra moves, skip level, retry, the settings menu and its switches.
 using System.Numerics;
+using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Engine;
 using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;

@@ -1,11 +1,12 @@
 // The screen controller in a level scene: counting counters, the win routine's moments, the boss popup, the home popup switch.
+using System.Globalization;
 using System.Numerics;
 using Unchain.Engine;
-using TweenFacility = Unchain.Engine.Tweens;
 using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;
 using static Unchain.Tests.Flow.Game;
+using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Ui;
 
@@ -33,7 +34,7 @@ public sealed class ScreensTests
 
         game.Score.UpdateCoin(50);
         game.RunFor(UIManager.CountingTime / 2);
-        Assert.All(counters, c => Assert.InRange(int.Parse(c.Text), 101, 149));
+        Assert.All(counters, c => Assert.InRange(int.Parse(c.Text, CultureInfo.InvariantCulture), 101, 149));
         game.RunFor(UIManager.CountingTime / 2 - 2 * Frame);
         Assert.True(TweenFacility.IsTweening(screens));
         game.Frames(3);

@@ -114,8 +114,7 @@ public sealed class UiLayoutTests : IDisposable
         bar.SizeDelta = new Vector2(-80, 120);
         Assert.Equal(new Vector2(1000, 120), bar.Size);
 
-        ISizeTarget target = bar;
-        target.Size = new Vector2(500, 60);
+        ((ISizeTarget)bar).Size = new Vector2(500, 60);
         Assert.Equal(new Vector2(500, 60), bar.Size);
         Assert.Equal(500, bar.ScreenRect.Width, 2);
     }
