@@ -1,5 +1,5 @@
 // The haptic output: the kinds of feedback the game can ask a vibration motor for, and where the requests go.
-// A desktop has no motor, so the host's default output drops every request; tests put a recorder in its place.
+// A desktop has no motor, so the host's default output drops every request; another output can take its place.
 namespace Unchain.Engine;
 
 public enum HapticType
@@ -34,16 +34,4 @@ public sealed class NoHaptics : IHaptics
     public void Play(HapticType type) { }
 
     public void PlayContinuous(float intensity, float sharpness, float duration) { }
-}
-
-/// <summary>A headless output that keeps every request in order, for tests and tools to read.</summary>
-public sealed class HapticRecorder : IHaptics
-{
-    public List<HapticType> Played { get; } = new();
-
-    public List<(float Intensity, float Sharpness, float Duration)> Continuous { get; } = new();
-
-    public void Play(HapticType type) => Played.Add(type);
-
-    public void PlayContinuous(float intensity, float sharpness, float duration) => Continuous.Add((intensity, sharpness, duration));
 }

@@ -94,18 +94,12 @@ public sealed class BoardModelTests
     public void A_damaged_cell_list_gives_an_empty_board_and_a_warning(string? json)
     {
         using var t = new TestHost();
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
-        Log.Written += Listen;
-        try
-        {
-            var board = Create(new GridSystemData { level = 7, gridSizeX = 3, gridSizeY = 3, grids = json });
-            Assert.Equal(9, board.allGrid.Length);
-            Assert.All(board.allGrid.Cast<Grid>(), c => Assert.False(c.active));
-            Assert.Empty(board.minZValueGrids);
-            Assert.Contains(warnings, w => w.StartsWith("Level 7:", StringComparison.Ordinal));
-        }
-        finally { Log.Written -= Listen; }
+        using var log = new LogCapture();
+        var board = Create(new GridSystemData { level = 7, gridSizeX = 3, gridSizeY = 3, grids = json });
+        Assert.Equal(9, board.allGrid.Length);
+        Assert.All(board.allGrid.Cast<Grid>(), c => Assert.False(c.active));
+        Assert.Empty(board.minZValueGrids);
+        Assert.Contains(log.Warnings, w => w.StartsWith("Level 7:", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using System.Numerics;
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Scenes;
-using Unchain.Tests.Play;
 using Xunit;
 
 namespace Unchain.Tests.Board;

@@ -142,12 +142,10 @@ public sealed class LifecycleTests
         scenes.Add(new SceneEntry("one", "scenes/one", () => new SceneObject("m").AddComponent<DemoManager>()));
         scenes.Add(new SceneEntry("two", "scenes/two", () => new SceneObject("m").AddComponent<DemoManager>()));
         using var t = new TestHost(scenes);
-        t.Host.LoadScene(0);
-        t.Host.Step(TestHost.Frame);
+        t.RunScene(0);
         var first = DemoManager.Instance;
 
-        t.Host.LoadScene("two");
-        t.Host.Step(TestHost.Frame);
+        t.RunScene("two");
         Assert.Equal("two", t.Host.ActiveScene.Name);
         Assert.NotSame(first, DemoManager.Instance);
         Assert.True(DemoManager.Instance!.IsAlive);
@@ -164,13 +162,11 @@ public sealed class LifecycleTests
         }));
         scenes.Add(new SceneEntry("two", "scenes/two", () => { }));
         using var t = new TestHost(scenes);
-        t.Host.LoadScene(0);
-        t.Host.Step(TestHost.Frame);
+        t.RunScene(0);
         var kept = t.Host.Find("kept")!;
         var local = t.Host.Find("local")!;
 
-        t.Host.LoadScene(1);
-        t.Host.Step(TestHost.Frame);
+        t.RunScene(1);
         Assert.True(kept.IsAlive);
         Assert.True(local.IsDestroyed);
         Assert.Same(kept, t.Host.Find("kept"));

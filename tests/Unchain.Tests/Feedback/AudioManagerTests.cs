@@ -6,20 +6,17 @@ using Xunit;
 
 namespace Unchain.Tests.Feedback;
 
-public sealed class AudioManagerTests : IDisposable
+public sealed class AudioManagerTests : OnTestHost
 {
     const float Frame = TestHost.Frame;
 
     sealed class Board : Component { }
 
-    readonly TestHost test = new();
     readonly SoundClip chain = new("chain", 10f);
     readonly SoundClip other = new("other", 10f);
     readonly SoundClip countingUp = new("counting up", 0.2f);
     readonly AudioManager audio;
     readonly Board board;
-
-    GameHost Host => test.Host;
 
     public AudioManagerTests()
     {
@@ -31,8 +28,6 @@ public sealed class AudioManagerTests : IDisposable
         }).Instantiate().GetComponent<AudioManager>()!;
         board = new SceneObject("board").AddComponent<Board>();
     }
-
-    public void Dispose() => test.Dispose();
 
     void Frames(int count)
     {

@@ -2,19 +2,13 @@
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
-using Unchain.Tests.Storage;
 using Xunit;
 
 namespace Unchain.Tests.Feedback;
 
-public sealed class PoolManagerTests : IDisposable
+public sealed class PoolManagerTests : OnTestHost
 {
-    readonly TestHost test = new();
     static readonly Template Piece = new("piece", _ => { });
-
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
 
     static Pool PoolOf(string tag, int size, float returnTime = 0f, Template? template = null) =>
         new() { tag = tag, template = template ?? Piece, size = size, returnTime = returnTime };

@@ -6,18 +6,15 @@ using Xunit;
 
 namespace Unchain.Tests.Feedback;
 
-public sealed class VibrationManagerTests : IDisposable
+public sealed class VibrationManagerTests : OnTestHost
 {
     const float Frame = 0.01f;
 
     sealed class Board : Component { }
 
-    readonly TestHost test = new();
     readonly HapticRecorder motor = new();
     readonly VibrationManager vibration;
     readonly Board board;
-
-    GameHost Host => test.Host;
 
     public VibrationManagerTests()
     {
@@ -25,8 +22,6 @@ public sealed class VibrationManagerTests : IDisposable
         vibration = new SceneObject("VibrationManager").AddComponent<VibrationManager>();
         board = new SceneObject("board").AddComponent<Board>();
     }
-
-    public void Dispose() => test.Dispose();
 
     static ABManager NewTuning(Action<ABManager> author) =>
         new Template("ABManager", root =>

@@ -41,18 +41,12 @@ public sealed class ABManagerTests
     public void A_remote_order_that_cannot_be_read_warns_and_uses_the_authored_order(string levels)
     {
         using var t = new TestHost();
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
-        Log.Written += Listen;
-        try
-        {
-            var ab = Create(t, $$"""{ "levels": "{{levels}}" }""");
-            Assert.Equal(new[] { 0, 1, 2, 3 }, ab.levelsList);
-            Assert.Single(warnings, w => w.Contains("\"levels\""));
-            Assert.False(t.Host.Render.MultiTouchEnabled);
-            Assert.Equal(60, t.Host.Render.TargetFrameRate);
-        }
-        finally { Log.Written -= Listen; }
+        using var log = new LogCapture();
+        var ab = Create(t, $$"""{ "levels": "{{levels}}" }""");
+        Assert.Equal(new[] { 0, 1, 2, 3 }, ab.levelsList);
+        Assert.Single(log.Warnings, w => w.Contains("\"levels\""));
+        Assert.False(t.Host.Render.MultiTouchEnabled);
+        Assert.Equal(60, t.Host.Render.TargetFrameRate);
     }
 
     [Fact]

@@ -3,17 +3,15 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Unchain.Engine;
 using Unchain.Flow;
-using Unchain.Tests.Storage;
 using Xunit;
 
 namespace Unchain.Tests.Flow;
 
-public sealed class DateMasterTests : IDisposable
+public sealed class DateMasterTests : OnTestHost
 {
-    readonly TestHost test = new();
     static readonly DateTime Noon = new(2024, 3, 9, 12, 0, 0, 500, DateTimeKind.Local);
 
-    Settings Stored => test.Host.Settings;
+    Settings Stored => Host.Settings;
 
     DateMaster Create()
     {
@@ -69,6 +67,4 @@ public sealed class DateMasterTests : IDisposable
         Assert.Contains("No previous login time found. No time subtraction performed.", log.Warnings);
         Assert.False(Stored.HasKey(DateMaster.LastLoginTimeHeartKey));
     }
-
-    public void Dispose() => test.Dispose();
 }

@@ -3,7 +3,7 @@ using Unchain.Engine;
 using Unchain.Flow;
 using Unchain.UI;
 using Xunit;
-using static Unchain.Tests.Flow.Game;
+using static Unchain.Tests.Support.Game;
 
 namespace Unchain.Tests.Flow;
 
@@ -15,8 +15,10 @@ public sealed class GameRunTests
         using var game = new Game();
         Assert.True(game.RunLoadingBar());
         Assert.Equal("Level01", game.Host.ActiveScene.Name);
-        Assert.Equal((0d, 5d, 1), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
-        Assert.Equal(("Lv 1", "0", "5"), (game.Text("LevelText"), game.Text("CoinText"), game.Text("HeartText")));
+        // A first run starts with full hearts.
+        int full = game.Tuning.max_heart_count;
+        Assert.Equal((0d, (double)full, 1), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
+        Assert.Equal(("Lv 1", "0", $"{full}"), (game.Text("LevelText"), game.Text("CoinText"), game.Text("HeartText")));
         // Level 1 has no difficulty: taps are taken without a move count ever switching them on.
         Assert.True(game.Level.isGamePlayable);
 
@@ -51,7 +53,7 @@ public sealed class GameRunTests
         game.Restart();
         Assert.True(game.RunLoadingBar());
         Assert.Equal("Level02", game.Host.ActiveScene.Name);
-        Assert.Equal((15d, 5d, 2), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
+        Assert.Equal((15d, (double)full, 2), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
         Assert.Equal(("Lv 2", "15"), (game.Text("LevelText"), game.Text("CoinText")));
     }
 

@@ -1,19 +1,13 @@
 // The level order: first launch, the wrap after the last level, boss look-ahead, and loop starts that do not fit the list.
 using Unchain.Engine;
 using Unchain.Flow;
-using Unchain.Tests.Storage;
 using Xunit;
 
 namespace Unchain.Tests.Flow;
 
-public sealed class ScenesManagerTests : IDisposable
+public sealed class ScenesManagerTests : OnTestHost
 {
-    readonly TestHost test;
-
-    GameHost Host => test.Host;
     ScenesManager Order => ScenesManager.Instance!;
-
-    public ScenesManagerTests() => test = new TestHost();
 
     /// <summary>A loading scene with the given order, then empty scenes named as given (build index 1 on).</summary>
     void Start(string levels, int loopStart, string[] scenes, int? storedIndex = null)
@@ -27,10 +21,9 @@ public sealed class ScenesManagerTests : IDisposable
             new SceneObject("ScenesManager").AddComponent<ScenesManager>();
         }));
         foreach (var name in scenes) catalogue.Add(new SceneEntry(name, $"Assets/Scenes/Levels/{name}.unity", () => { }));
-        test.Restart(catalogue);
+        Test.Restart(catalogue);
         if (storedIndex is int index) Host.Settings.SetInt(ScenesManager.LevelIndexKey, index);
-        Host.LoadScene(0);
-        Host.Step(TestHost.Frame);
+        Test.RunScene(0);
     }
 
     int Load()
@@ -112,6 +105,4 @@ public sealed class ScenesManagerTests : IDisposable
         Assert.Equal(3, LoadNext());
         Assert.Equal(4, LoadNext());
     }
-
-    public void Dispose() => test.Dispose();
 }

@@ -2,7 +2,6 @@
 using System.Globalization;
 using Unchain.Engine;
 using Unchain.Flow;
-using Unchain.Tests.Storage;
 using Unchain.UI;
 using Xunit;
 
@@ -16,6 +15,13 @@ public sealed class ScoreManagerTests
         tuning?.Invoke(game.Tuning);
         game.LoadLevelAt(index);
         return game;
+    }
+
+    /// <summary>The heart tuning the heart cases are worked out for, whatever the shipped tuning says.</summary>
+    static void FiveHeartsEveryTwentyMinutes(ABManager tuning)
+    {
+        tuning.max_heart_count = 5;
+        tuning.heart_renewal_time = 20;
     }
 
     [Theory]
@@ -39,7 +45,7 @@ public sealed class ScoreManagerTests
     [InlineData("0", -1, 0, false)]
     public void Hearts_have_a_floor_but_no_cap_and_spending_from_a_full_balance_restarts_the_clock(string start, double amount, double expected, bool clockRestarted)
     {
-        using var game = LevelAt(0, s => s.SetString("heart", start));
+        using var game = LevelAt(0, s => s.SetString("heart", start), FiveHeartsEveryTwentyMinutes);
         DateMaster.Instance!.Clock = () => DateTime.Now.AddMinutes(10);
         string before = game.Host.Settings.GetString(DateMaster.LastLoginTimeHeartKey);
         game.Score.UpdateHeart(amount);
@@ -54,7 +60,7 @@ public sealed class ScoreManagerTests
     [InlineData(1, -2, 1)]
     public void Regenerated_hearts_stop_at_the_cap(double start, double amount, double expected)
     {
-        using var game = LevelAt(0, s => s.SetString("heart", start.ToString(CultureInfo.CurrentCulture)));
+        using var game = LevelAt(0, s => s.SetString("heart", start.ToString(CultureInfo.CurrentCulture)), FiveHeartsEveryTwentyMinutes);
         game.Score.AddHeartWithMaximumThreshold(amount);
         Assert.Equal(expected, game.Score.heart);
     }
@@ -65,8 +71,7 @@ public sealed class ScoreManagerTests
     [InlineData(2, 19.9, 2, 0)]
     public void Elapsed_minutes_become_whole_periods_of_hearts(double start, double minutes, double expected, int periods)
     {
-        using var game = LevelAt(0, s => s.SetString("heart", start.ToString(CultureInfo.CurrentCulture)));
-        Assert.Equal(20, game.Tuning.heart_renewal_time);
+        using var game = LevelAt(0, s => s.SetString("heart", start.ToString(CultureInfo.CurrentCulture)), FiveHeartsEveryTwentyMinutes);
         Assert.Equal(periods, game.Score.AddHeartWithTime(minutes));
         Assert.Equal(expected, game.Score.heart);
     }
@@ -75,7 +80,7 @@ public sealed class ScoreManagerTests
     public void A_first_run_has_no_coins_and_full_hearts_and_a_damaged_balance_is_reported_and_kept_until_it_changes()
     {
         using (var fresh = LevelAt(0))
-            Assert.Equal((0d, 5d), (fresh.Score.coin, fresh.Score.heart));
+            Assert.Equal((0d, (double)fresh.Tuning.max_heart_count), (fresh.Score.coin, fresh.Score.heart));
 
         using var log = new LogCapture();
         using var game = LevelAt(0, s => s.SetString("coin", "lots"));
@@ -184,7 +189,11 @@ public sealed class ScoreManagerTests
     [Fact]
     public void The_third_refused_tap_offers_the_skip_level_button_with_its_price()
     {
-        using var game = LevelAt(2);
+        using var game = LevelAt(2, tuning: t =>
+        {
+            t.skip_level_button_activate_mistake_count = 3;
+            t.skip_level_button_coin_amount = 120;
+        });
         game.SettleLevel();
         // The purple chain sits in a pocket, walled in until the yellow chain in front of it has left.
         for (int tap = 1; tap <= 3; tap++)
@@ -195,6 +204,6 @@ public sealed class ScoreManagerTests
             Assert.Equal((tap, 0), (game.Score.thisLevelTotalWrongMoveCounts, game.TrayCount()));
         }
         Assert.True(game.IsShown("SkipLevelParent"));
-        Assert.Equal("150", game.Text("SkipLevelCoinAmountText"));
+        Assert.Equal("120", game.Text("SkipLevelCoinAmountText"));
     }
 }

@@ -20,7 +20,7 @@ public sealed class RandomPlayTests
     public void Quick_random_taps_keep_the_end_area_and_the_piece_count_true(int level, int seed)
     {
         using var play = new LevelPlayer(level);
-        using var log = new Storage.LogCapture();
+        using var log = new LogCapture();
         var random = new Random(level * 100 + seed);
         var hooks = new List<GridNeighbors>();
         foreach (var root in play.Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);

@@ -160,7 +160,7 @@ public sealed class TapTests
     public void A_tap_off_the_board_is_ignored_with_a_warning()
     {
         using var play = LevelPlayer.Play(Room);
-        using var log = new Storage.LogCapture();
+        using var log = new LogCapture();
         play.Board.CheckConnectedGrids(5, 0);
         Assert.Contains(log.Warnings, w => w.Contains("(5, 0)") && w.Contains("ignored"));
         Assert.Equal(0, play.PlayedAny(Clips.Refusal1, Clips.Refusal2));

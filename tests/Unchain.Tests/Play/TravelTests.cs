@@ -194,7 +194,7 @@ public sealed class TravelTests
         StandIn(area[5], ColorTypes.Green);
         board.clearAreaGridsCounter = 2;
         ChainNormalModel head = play.Piece(1, 0), second = play.Piece(1, 1), third = play.Piece(1, 2);
-        using var log = new Storage.LogCapture();
+        using var log = new LogCapture();
 
         play.TapHook(1, 0);
         play.Wait(1f);

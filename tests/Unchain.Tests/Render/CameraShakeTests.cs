@@ -5,9 +5,8 @@ using Xunit;
 
 namespace Unchain.Tests.Render;
 
-public sealed class CameraShakeTests : IDisposable
+public sealed class CameraShakeTests : OnTestHost
 {
-    readonly TestHost test = new();
     readonly Camera camera;
     readonly VirtualCamera vcam;
 
@@ -18,8 +17,6 @@ public sealed class CameraShakeTests : IDisposable
         camera = obj.AddComponent<Camera>();
         vcam = new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
-
-    public void Dispose() => test.Dispose();
 
     (float Move, float TurnDegrees) Offset()
     {
@@ -34,7 +31,7 @@ public sealed class CameraShakeTests : IDisposable
     {
         for (int i = 0; i < 120; i++)
         {
-            test.Host.Step(TestHost.Frame);
+            Host.Step(TestHost.Frame);
             Assert.Equal(camera.SceneObject.Position, camera.ViewPosition);
             Assert.Equal(camera.SceneObject.Rotation, camera.ViewRotation);
         }
@@ -49,7 +46,7 @@ public sealed class CameraShakeTests : IDisposable
         float largest = 0, smallest = float.MaxValue;
         for (int i = 0; i < 12; i++)
         {
-            test.Host.Step(TestHost.Frame);
+            Host.Step(TestHost.Frame);
             var (move, turn) = Offset();
             Assert.InRange(move, 0, moveLimit);
             Assert.InRange(turn, 0, turnLimit);
@@ -60,7 +57,7 @@ public sealed class CameraShakeTests : IDisposable
         Assert.True(largest - smallest > 0.01f, "the shake moves from frame to frame");
 
         vcam.Noise.AmplitudeGain = 0;
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         Assert.Equal((0f, 0f), Offset());
     }
 
@@ -71,7 +68,7 @@ public sealed class CameraShakeTests : IDisposable
         other.IsMain = false;
         vcam.Camera = other;
         vcam.Noise.AmplitudeGain = 1;
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         Assert.Equal(camera.SceneObject.Position, camera.ViewPosition);
         Assert.NotEqual(other.SceneObject.Position, other.ViewPosition);
     }

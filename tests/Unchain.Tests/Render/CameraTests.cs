@@ -5,21 +5,17 @@ using Xunit;
 
 namespace Unchain.Tests.Render;
 
-public sealed class CameraTests : IDisposable
+public sealed class CameraTests : OnTestHost
 {
-    readonly TestHost test = new();
     readonly Camera camera;
 
-    public CameraTests()
+    public CameraTests() : base(screenSize: TestHost.PhoneScreen)
     {
-        test.Host.ScreenSize = new Vector2(540, 960);
         var obj = new SceneObject("Main Camera") { Position = new Vector3(2, 11, -6.5f) };
         obj.LookAt(new Vector3(2.5f, 0, 1.2f));
         camera = obj.AddComponent<Camera>();
         camera.FieldOfView = 40;
     }
-
-    public void Dispose() => test.Dispose();
 
     static float DistanceToRay(Ray ray, Vector3 point)
     {
@@ -71,7 +67,7 @@ public sealed class CameraTests : IDisposable
     {
         // If the mirror between the left-handed world and the GPU went wrong, taps would land beside what is drawn.
         var point = new Vector3(x, y, z);
-        var size = test.Host.ScreenSize;
+        var size = Host.ScreenSize;
         var viewProjection = GlMatrices.View(camera.SceneObject.Position, camera.SceneObject.Rotation)
                              * GlMatrices.Perspective(camera.FieldOfView, size.X / size.Y, camera.NearClip, camera.FarClip);
         var drawn = GlMatrices.ToScreen(point, viewProjection, size);

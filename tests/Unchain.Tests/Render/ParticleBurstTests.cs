@@ -5,12 +5,8 @@ using Xunit;
 
 namespace Unchain.Tests.Render;
 
-public sealed class ParticleBurstTests : IDisposable
+public sealed class ParticleBurstTests : OnTestHost
 {
-    readonly TestHost test = new();
-
-    public void Dispose() => test.Dispose();
-
     static ParticleBurst Burst(Action<ParticleBurst>? setUp = null, Vector3 euler = default)
     {
         var obj = new SceneObject("Merge Effect") { Position = new Vector3(1, 2, 3), EulerAngles = euler };
@@ -26,11 +22,11 @@ public sealed class ParticleBurstTests : IDisposable
     {
         var burst = Burst(b => { b.Count = 10; b.Lifetime = 0.5f; b.LifetimeJitter = 0; });
         Assert.Equal(0, burst.LiveCount);
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         Assert.Equal(10, burst.LiveCount);
-        test.Host.RunFor(0.5f - 2 * TestHost.Frame);
+        Host.RunFor(0.5f - 2 * TestHost.Frame);
         Assert.Equal(10, burst.LiveCount);
-        test.Host.RunFor(2 * TestHost.Frame);
+        Host.RunFor(2 * TestHost.Frame);
         Assert.Equal(0, burst.LiveCount);
         Assert.False(burst.IsPlaying);
     }
@@ -41,10 +37,10 @@ public sealed class ParticleBurstTests : IDisposable
         // A pool activates an object first and places it after.
         var burst = Burst(b => { b.Gravity = Vector3.Zero; b.Speed = 0; b.SpeedJitter = 0; });
         burst.SceneObject.SetActive(false);
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         burst.SceneObject.SetActive(true);
         burst.SceneObject.Position = new Vector3(5, 0, 5);
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         Assert.NotEqual(0, burst.LiveCount);
         foreach (var p in burst.Particles) Assert.Equal(new Vector3(5, 0, 5), p.Position);
     }
@@ -63,7 +59,7 @@ public sealed class ParticleBurstTests : IDisposable
     {
         // Turned 90 degrees about z, the object's up axis points along -x.
         var burst = Burst(b => { b.Spread = 0; b.Gravity = Vector3.Zero; b.Drag = 0; b.SpeedJitter = 0; b.Speed = 2; }, new Vector3(0, 0, 90));
-        test.Host.Step(0.25f);
+        Host.Step(0.25f);
         foreach (var p in burst.Particles)
             Assert.True(Vector3.Distance(new Vector3(1 - 0.5f, 2, 3), p.Position) < 1e-4f, $"a particle is at {p.Position}");
     }
@@ -73,14 +69,14 @@ public sealed class ParticleBurstTests : IDisposable
     {
         var burst = Burst(b => { b.PlayOnEnable = false; b.Capacity = 200; });
         burst.Play();
-        test.Host.RunFor(1f);
+        Host.RunFor(1f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 5; round++)
         {
             burst.Play();
             burst.Emit(50);
-            for (int i = 0; i < 30; i++) test.Host.Step(TestHost.Frame);
+            for (int i = 0; i < 30; i++) Host.Step(TestHost.Frame);
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);

@@ -5,12 +5,8 @@ using Xunit;
 
 namespace Unchain.Tests.Render;
 
-public sealed class RenderModelTests : IDisposable
+public sealed class RenderModelTests : OnTestHost
 {
-    readonly TestHost test = new();
-
-    public void Dispose() => test.Dispose();
-
     static MeshRenderer Renderer(string name, Material material)
     {
         var renderer = new SceneObject(name).AddComponent<MeshRenderer>();
@@ -54,13 +50,13 @@ public sealed class RenderModelTests : IDisposable
     public void Only_enabled_renderers_on_active_objects_are_drawn()
     {
         var renderer = Renderer("piece", new Material());
-        var world = test.Host.Render.World;
+        var world = Host.Render.World;
         Assert.Contains(renderer, world.Renderers);
         renderer.SceneObject.SetActive(false);
         Assert.DoesNotContain(renderer, world.Renderers);
         renderer.SceneObject.SetActive(true);
         SceneObject.Destroy(renderer.SceneObject);
-        test.Host.Step(TestHost.Frame);
+        Host.Step(TestHost.Frame);
         Assert.DoesNotContain(renderer, world.Renderers);
     }
 

@@ -5,14 +5,10 @@ using Xunit;
 
 namespace Unchain.Tests.Render;
 
-public sealed class SphereCastTests : IDisposable
+public sealed class SphereCastTests : OnTestHost
 {
     const int Hooks = 8, Other = 3;
     static readonly Ray AlongZ = new(new Vector3(0, 0, -10), Vector3.UnitZ);
-
-    readonly TestHost test = new();
-
-    public void Dispose() => test.Dispose();
 
     static SphereCollider Sphere(string name, Vector3 position, int layer, float radius = 0.5f)
     {
@@ -29,7 +25,7 @@ public sealed class SphereCastTests : IDisposable
     }
 
     bool Cast(float radius, float maxDistance, int mask, out RaycastHit hit) =>
-        test.Host.Physics.SphereCast(AlongZ, radius, maxDistance, mask, out hit);
+        Host.Physics.SphereCast(AlongZ, radius, maxDistance, mask, out hit);
 
     [Fact]
     public void The_nearest_collider_on_the_mask_is_hit_and_one_off_the_mask_is_passed_through()
@@ -106,11 +102,11 @@ public sealed class SphereCastTests : IDisposable
     {
         Box("box", Vector3.Zero, Vector3.Zero);
         var ray = new Ray(new Vector3(0.6f, 0, -10), Vector3.UnitZ);
-        Assert.True(test.Host.Physics.SphereCast(ray, 0.2f, 100, ~0, out var hit));
+        Assert.True(Host.Physics.SphereCast(ray, 0.2f, 100, ~0, out var hit));
         // The centre passes 0.1 beside the edge at x = 0.5, so it touches it 0.173 before z = -0.5.
         Assert.Equal(10 - 0.5f - MathF.Sqrt(0.2f * 0.2f - 0.1f * 0.1f), hit.Distance, 3);
         Assert.Equal(new Vector3(0.5f, 0, -0.5f), hit.Point);
-        Assert.False(test.Host.Physics.SphereCast(new Ray(new Vector3(0.71f, 0, -10), Vector3.UnitZ), 0.2f, 100, ~0, out _));
+        Assert.False(Host.Physics.SphereCast(new Ray(new Vector3(0.71f, 0, -10), Vector3.UnitZ), 0.2f, 100, ~0, out _));
     }
 
     [Fact]

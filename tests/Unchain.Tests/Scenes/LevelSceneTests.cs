@@ -21,14 +21,8 @@ public sealed class LevelSceneTests
     static TestHost Start(int buildIndex)
     {
         var t = new TestHost(GameScenes.Create());
-        t.Host.ScreenSize = new Vector2(540, 960);
-        t.Host.LoadScene(0);
-        t.Host.Step(TestHost.Frame);
-        if (buildIndex != 0)
-        {
-            t.Host.LoadScene(buildIndex);
-            t.Host.Step(TestHost.Frame);
-        }
+        t.RunScene(0);
+        if (buildIndex != 0) t.RunScene(buildIndex);
         return t;
     }
 
@@ -120,8 +114,7 @@ public sealed class LevelSceneTests
             Assert.Equal(4, scenes.Count);
             Assert.Equal("Level02", scenes[3].Name);
             using var t = new TestHost(scenes);
-            t.Host.LoadScene(2);
-            t.Host.Step(TestHost.Frame);
+            t.RunScene(2);
             var text = t.Host.Find("Problem")!.FindChild("Text")!.GetComponent<UiLabel>()!;
             Assert.Contains("002-B.json: (file): is not JSON", text.Text);
         }

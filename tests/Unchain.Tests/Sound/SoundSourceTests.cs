@@ -4,17 +4,12 @@ using Xunit;
 
 namespace Unchain.Tests.Sound;
 
-public sealed class SoundSourceTests : IDisposable
+public sealed class SoundSourceTests : OnTestHost
 {
     const float Frame = TestHost.Frame;
 
-    readonly TestHost test = new();
     readonly SoundClip halfSecond = new("half", 0.5f);
     readonly SoundClip twoSeconds = new("long", 2f);
-
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
 
     SoundSource NewSource(SoundClip? clip = null)
     {

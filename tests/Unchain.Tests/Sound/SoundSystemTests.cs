@@ -4,18 +4,14 @@ using Xunit;
 
 namespace Unchain.Tests.Sound;
 
-public sealed class SoundSystemTests : IDisposable
+public sealed class SoundSystemTests : OnTestHost
 {
     const float Frame = TestHost.Frame;
 
-    readonly TestHost test = new();
     readonly SoundClip clip = new("clip", 1f);
     readonly SoundClip other = new("other", 0.3f);
 
-    GameHost Host => test.Host;
     SoundSystem Sound => Host.Sound;
-
-    public void Dispose() => test.Dispose();
 
     SoundSource NewSource() => new SceneObject("speaker").AddComponent<SoundSource>();
 
@@ -104,23 +100,17 @@ public sealed class SoundSystemTests : IDisposable
     [Fact]
     public void An_output_that_never_drains_cannot_grow_the_queue_past_its_capacity()
     {
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
-        Log.Written += Listen;
-        try
-        {
-            var source = NewSource();
-            Sound.AttachOutput();
-            for (int i = 0; i < SoundSystem.CommandCapacity * 3; i++) source.PlayOneShot(other);
-            Assert.Equal(SoundSystem.CommandCapacity, Sound.CommandCount);
-            Assert.Single(warnings);
+        using var log = new LogCapture();
+        var source = NewSource();
+        Sound.AttachOutput();
+        for (int i = 0; i < SoundSystem.CommandCapacity * 3; i++) source.PlayOneShot(other);
+        Assert.Equal(SoundSystem.CommandCapacity, Sound.CommandCount);
+        Assert.Single(log.Warnings);
 
-            Sound.DetachOutput();
-            Assert.Equal(0, Sound.CommandCount);
-            source.PlayOneShot(other);
-            Assert.Equal(0, Sound.CommandCount);
-        }
-        finally { Log.Written -= Listen; }
+        Sound.DetachOutput();
+        Assert.Equal(0, Sound.CommandCount);
+        source.PlayOneShot(other);
+        Assert.Equal(0, Sound.CommandCount);
     }
 
     [Theory]

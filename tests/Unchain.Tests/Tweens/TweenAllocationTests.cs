@@ -6,12 +6,8 @@ using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
 
-public sealed class TweenAllocationTests : IDisposable
+public sealed class TweenAllocationTests : OnTestHost
 {
-    readonly TestHost test = new();
-
-    public void Dispose() => test.Dispose();
-
     /// <summary>Restarts its tween every time it completes, through delegates made once.</summary>
     sealed class Looper
     {
@@ -73,21 +69,20 @@ public sealed class TweenAllocationTests : IDisposable
     [Fact]
     public void A_thousand_frames_of_fifty_looping_tweens_allocate_nothing()
     {
-        var host = test.Host;
         var loopers = new Looper[50];
         for (int i = 0; i < loopers.Length; i++) { loopers[i] = new Looper(i); loopers[i].Restart(); }
-        host.Run(300); // warm up: pools, lists and the code itself
+        Host.Run(300); // warm up: pools, lists and the code itself
 
         int before = 0;
         foreach (var l in loopers) before += l.Completions;
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) host.Step(TestHost.Frame);
+        for (int i = 0; i < 1000; i++) Host.Step(TestHost.Frame);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
         int after = 0;
         foreach (var l in loopers) after += l.Completions;
         Assert.True(after - before > 2000, $"only {after - before} restarts");
         Assert.Equal(0, allocated);
-        Assert.InRange(host.Tweens.ActiveCount, 40, 50);
+        Assert.InRange(Host.Tweens.ActiveCount, 40, 50);
     }
 }

@@ -33,14 +33,3 @@ sealed class Counter : Component
 {
     public float Value;
 }
-
-static class Frames
-{
-    /// <summary>Whole frames of <see cref="TestHost.Frame"/> in <paramref name="seconds"/>.</summary>
-    public static int In(float seconds) => (int)Math.Round(seconds / TestHost.Frame);
-
-    public static void Run(this GameHost host, int frames)
-    {
-        for (int i = 0; i < frames; i++) host.Step(TestHost.Frame);
-    }
-}

@@ -6,13 +6,8 @@ using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
 
-public sealed class TweenKillTests : IDisposable
+public sealed class TweenKillTests : OnTestHost
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -163,26 +158,20 @@ public sealed class TweenKillTests : IDisposable
     [Fact]
     public void A_tween_on_a_removed_object_never_starts()
     {
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Warning) warnings.Add(text); }
-        Log.Written += Listen;
-        try
-        {
-            var gone = new SceneObject("gone");
-            var swatch = new Swatch(gone);
-            SceneObject.Destroy(gone);
-            Host.Step(TestHost.Frame);
+        using var log = new LogCapture();
+        var gone = new SceneObject("gone");
+        var swatch = new Swatch(gone);
+        SceneObject.Destroy(gone);
+        Host.Step(TestHost.Frame);
 
-            var move = gone.TweenPosition(Vector3.One, 0).OnComplete(() => throw new InvalidOperationException("ran"));
-            var fade = swatch.TweenAlpha(0, 0);
-            Host.Run(2);
-            Assert.False(move.IsActive);
-            Assert.False(fade.IsActive);
-            Assert.Equal(Vector3.Zero, gone.LocalPosition);
-            Assert.Equal(0, swatch.Writes);
-            Assert.Equal(2, warnings.Count(w => w.Contains("has been removed")));
-        }
-        finally { Log.Written -= Listen; }
+        var move = gone.TweenPosition(Vector3.One, 0).OnComplete(() => throw new InvalidOperationException("ran"));
+        var fade = swatch.TweenAlpha(0, 0);
+        Host.Run(2);
+        Assert.False(move.IsActive);
+        Assert.False(fade.IsActive);
+        Assert.Equal(Vector3.Zero, gone.LocalPosition);
+        Assert.Equal(0, swatch.Writes);
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("has been removed")));
     }
 
     [Fact]
@@ -191,11 +180,9 @@ public sealed class TweenKillTests : IDisposable
         var scenes = new SceneCatalogue();
         scenes.Add(new SceneEntry("Level", "levels/001.json", () => new SceneObject("piece").TweenScale(0, 1)));
         using var levels = new TestHost(scenes);
-        levels.Host.LoadScene(0);
-        levels.Host.Step(TestHost.Frame);
+        levels.RunScene(0);
         Assert.Equal(1, levels.Host.Tweens.ActiveCount);
-        levels.Host.LoadScene(0);
-        levels.Host.Step(TestHost.Frame);
+        levels.RunScene(0);
         Assert.Equal(1, levels.Host.Tweens.ActiveCount); // the new scene's own
     }
 }

@@ -6,15 +6,10 @@ using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
 
-public sealed class TweenKindTests : IDisposable
+public sealed class TweenKindTests : OnTestHost
 {
     const int Frames = 15;
     const float Duration = Frames * TestHost.Frame;
-
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
 
     /// <summary>One kind: how to start it, how to read its value, and the value expected at eased progress e.</summary>
     sealed record Case(Func<Ease, Tween> Start, Func<double[]> Read, Func<float, double[]> Expected, bool IsRotation = false);

@@ -6,13 +6,8 @@ using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Tweens;
 
-public sealed class TweenTimingTests : IDisposable
+public sealed class TweenTimingTests : OnTestHost
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
-
     [Fact]
     public void Nothing_moves_before_the_delay_and_the_start_value_is_taken_when_it_ends()
     {
@@ -213,23 +208,17 @@ public sealed class TweenTimingTests : IDisposable
     [Fact]
     public void A_failing_callback_is_logged_and_the_other_tweens_go_on()
     {
-        var errors = new List<string>();
-        void Listen(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
-        Log.Written += Listen;
-        try
-        {
-            var a = new SceneObject("a");
-            var b = new SceneObject("b");
-            int completions = 0;
-            a.TweenPositionY(1, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom")).OnComplete(() => completions++);
-            b.TweenPositionY(1, 0.1f).OnComplete(() => throw new InvalidOperationException("bang"));
-            Host.Run(6);
-            Assert.Equal(1f, a.Position.Y);
-            Assert.Equal(1f, b.Position.Y);
-            Assert.Equal(1, completions);
-            Assert.Contains(errors, e => e.Contains("boom"));
-            Assert.Contains(errors, e => e.Contains("bang"));
-        }
-        finally { Log.Written -= Listen; }
+        using var log = new LogCapture();
+        var a = new SceneObject("a");
+        var b = new SceneObject("b");
+        int completions = 0;
+        a.TweenPositionY(1, 0.1f).OnUpdate(() => throw new InvalidOperationException("boom")).OnComplete(() => completions++);
+        b.TweenPositionY(1, 0.1f).OnComplete(() => throw new InvalidOperationException("bang"));
+        Host.Run(6);
+        Assert.Equal(1f, a.Position.Y);
+        Assert.Equal(1f, b.Position.Y);
+        Assert.Equal(1, completions);
+        Assert.Contains(log.Errors, e => e.Contains("boom"));
+        Assert.Contains(log.Errors, e => e.Contains("bang"));
     }
 }

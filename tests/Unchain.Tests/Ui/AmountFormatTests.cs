@@ -50,10 +50,19 @@ public sealed class AmountFormatTests
     }
 
     [Fact]
-    public void The_suffix_table_climbs_by_a_thousand_for_nineteen_steps()
+    public void The_suffix_table_climbs_by_a_thousand_for_nineteen_steps_each_shown_with_a_suffix_of_its_own()
     {
-        Assert.Equal(19, UIManager.keys.Count);
-        for (int i = 0; i < UIManager.keys.Count; i++) Assert.Equal(Math.Pow(10, 3 * (i + 1)), UIManager.keys[i], 1e-9 * UIManager.keys[i]);
-        Assert.Equal(["K", "M", "B", "T", "q", "Q", "s", "S", "O", "N", "D", "U", "Du", "Tr", "Qt", "Qd", "Sd", "St", "Oc"], UIManager.values);
+        var keys = UIManager.keys;
+        var suffixes = UIManager.values;
+        Assert.Equal(19, keys.Count);
+        Assert.Equal(keys.Count, suffixes.Count);
+        Assert.Equal(suffixes.Count, suffixes.Distinct(StringComparer.Ordinal).Count());
+        for (int i = 0; i < keys.Count; i++)
+        {
+            Assert.Equal(Math.Pow(10, 3 * (i + 1)), keys[i], 1e-9 * keys[i]);
+            // A threshold shows as one of its own suffix; just below it, as a thousand of the step before.
+            Assert.Equal("1.00" + suffixes[i], UIManager.MoneyNoDecimalBeforeThousand(keys[i]));
+            Assert.Equal(i == 0 ? "999" : "999.00" + suffixes[i - 1], UIManager.MoneyNoDecimalBeforeThousand(keys[i] * 0.999));
+        }
     }
 }

@@ -3,10 +3,9 @@ using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
-using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;
-using static Unchain.Tests.Flow.Game;
+using static Unchain.Tests.Support.Game;
 
 namespace Unchain.Tests.Ui;
 
@@ -23,6 +22,9 @@ public sealed class ButtonsTests
     }
 
     static AudioManager Audio => Managers.Live(AudioManager.Instance)!;
+
+    /// <summary>The skip price the skip cases are worked out for, whatever the shipped tuning says.</summary>
+    static void SkipFor150(ABManager tuning) => tuning.skip_level_button_coin_amount = 150;
 
     [Fact]
     public void Next_pressed_twice_plays_once_bursts_once_and_pays_once()
@@ -94,7 +96,7 @@ public sealed class ButtonsTests
     [Fact]
     public void Skipping_without_the_coins_raises_the_notice_which_starts_over_on_a_second_press()
     {
-        using var game = LevelAt(0, "100");
+        using var game = LevelAt(0, "100", SkipFor150);
         game.Screens.ChangeActivityOfSkipLevelButton(true);
         var notice = game.Host.Find("SkipLevelParent")!.FindChild("NotEnoughText")!;
         var rect = notice.GetComponent<UiRect>()!;
@@ -119,7 +121,7 @@ public sealed class ButtonsTests
     [Fact]
     public void Skipping_with_exactly_the_price_completes_the_level_for_no_coins_and_loads_the_next()
     {
-        using var game = LevelAt(0, "150");
+        using var game = LevelAt(0, "150", SkipFor150);
         game.Screens.ChangeActivityOfSkipLevelButton(true);
         game.Click("SkipLevelButton");
         Assert.Equal(0, game.Score.coin);
@@ -134,6 +136,8 @@ public sealed class ButtonsTests
     {
         var motor = new HapticRecorder();
         using var game = LevelAt(0, "70", motor: motor);
+        var balances = (game.Score.coin, game.Score.heart);
+        Assert.Equal(70, balances.coin);
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
         game.RunFor(2f);
@@ -143,7 +147,7 @@ public sealed class ButtonsTests
         game.Frames(1);
         Assert.Equal([HapticType.LightImpact], motor.Played);
         Assert.NotNull(game.HookAt(x, z).chainObject);
-        Assert.Equal((70d, 5d), (game.Score.coin, game.Score.heart));
+        Assert.Equal(balances, (game.Score.coin, game.Score.heart));
     }
 
     [Fact]

@@ -38,10 +38,10 @@ public sealed class RichTextTests
     [InlineData("<b>Bold</b> <sprite=2>", "'<b>Bold</b> ' #2")]
     [InlineData("<<sprite=0>>", "'<' #0 '>'")]
     [InlineData("<sprite=99999999999>", "'<sprite=99999999999>'")]
-    public void SpriteTagsSplitTheText(string text, string expected) => Assert.Equal(expected, Describe(text));
+    public void Sprite_tags_split_the_text(string text, string expected) => Assert.Equal(expected, Describe(text));
 
     [Fact]
-    public void ALabelParsesOncePerTextAndMissingSpritesDrawNothing()
+    public void A_label_parses_once_per_text_and_missing_sprites_draw_nothing()
     {
         using var test = new TestHost();
         var canvas = UiBuild.Canvas("Hud");

@@ -2,10 +2,9 @@
 using System.Globalization;
 using System.Numerics;
 using Unchain.Engine;
-using Unchain.Tests.Flow;
 using Unchain.UI;
 using Xunit;
-using static Unchain.Tests.Flow.Game;
+using static Unchain.Tests.Support.Game;
 using TweenFacility = Unchain.Engine.Tweens;
 
 namespace Unchain.Tests.Ui;

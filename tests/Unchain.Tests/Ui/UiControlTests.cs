@@ -5,19 +5,11 @@ using Xunit;
 
 namespace Unchain.Tests.Ui;
 
-public sealed class UiControlTests : IDisposable
+public sealed class UiControlTests : OnTestHost
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
     readonly SceneObject root;
 
-    public UiControlTests()
-    {
-        Host.ScreenSize = new Vector2(1080, 1920);
-        root = UiBuild.Canvas("Hud").SceneObject;
-    }
-
-    public void Dispose() => test.Dispose();
+    public UiControlTests() : base(screenSize: TestHost.ReferenceScreen) => root = UiBuild.Canvas("Hud").SceneObject;
 
     T Control<T>(string name, Vector2 topLeft, Vector2 size) where T : UiSelectable, new()
     {
@@ -26,7 +18,7 @@ public sealed class UiControlTests : IDisposable
     }
 
     [Fact]
-    public void AToggleFlipsOnEachClickAndReportsTheNewState()
+    public void A_toggle_flips_on_each_click_and_reports_the_new_state()
     {
         var toggle = Control<UiToggle>("Sound", new Vector2(100, 100), new Vector2(120, 64));
         var seen = new List<bool>();
@@ -47,7 +39,7 @@ public sealed class UiControlTests : IDisposable
     }
 
     [Fact]
-    public void ASliderFollowsThePointerAlongItsTrack()
+    public void A_slider_follows_the_pointer_along_its_track()
     {
         var slider = Control<UiSlider>("Volume", new Vector2(100, 500), new Vector2(800, 40));
         slider.MaxValue = 10;
@@ -71,7 +63,7 @@ public sealed class UiControlTests : IDisposable
     }
 
     [Fact]
-    public void ATextFieldTakesTypingOnlyWhileFocused()
+    public void A_text_field_takes_typing_only_while_focused()
     {
         var field = Control<UiTextField>("Level", new Vector2(100, 800), new Vector2(600, 100));
         field.CharacterLimit = 4;

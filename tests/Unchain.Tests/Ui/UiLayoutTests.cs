@@ -5,13 +5,8 @@ using Xunit;
 
 namespace Unchain.Tests.Ui;
 
-public sealed class UiLayoutTests : IDisposable
+public sealed class UiLayoutTests : OnTestHost
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public void Dispose() => test.Dispose();
-
     static void Near(float expected, float actual) => Assert.InRange(actual, expected - 0.01f, expected + 0.01f);
 
     [Theory]
@@ -19,7 +14,7 @@ public sealed class UiLayoutTests : IDisposable
     [InlineData(1080, 1920, 540, 1700, 520)]     // the reference itself
     [InlineData(1920, 1080, 960, 956.25, 292.5)] // landscape: height decides, the canvas widens
     [InlineData(800, 1920, 400, 1757.037, 385.185)] // narrow: width decides, the canvas grows taller
-    public void BottomAnchoredButtonKeepsItsPlaceOnEveryWindow(int w, int h, float cx, float cy, float width)
+    public void A_bottom_anchored_button_keeps_its_place_on_every_window(int w, int h, float cx, float cy, float width)
     {
         Host.ScreenSize = new Vector2(w, h);
         var canvas = UiBuild.Canvas("Hud");
@@ -35,7 +30,7 @@ public sealed class UiLayoutTests : IDisposable
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
-    public void CornersAndStretchFollowTheWindowEdges(int w, int h)
+    public void Corners_and_stretch_follow_the_window_edges(int w, int h)
     {
         Host.ScreenSize = new Vector2(w, h);
         var canvas = UiBuild.Canvas("Hud");
@@ -50,7 +45,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AResizedWindowKeepsAnchoredPositionsNotPixels()
+    public void A_resized_window_keeps_anchored_positions_not_pixels()
     {
         var canvas = UiBuild.Canvas("Hud");
         var rect = UiBuild.Rect(canvas.SceneObject, "Bottom", new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(200, 50));
@@ -62,7 +57,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void ChildrenLayOutInsideTheirParentAndScaleAboutItsPivot()
+    public void Children_lay_out_inside_their_parent_and_scale_about_its_pivot()
     {
         Host.ScreenSize = new Vector2(1080, 1920);
         var canvas = UiBuild.Canvas("Hud");
@@ -75,7 +70,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void MovingTheObjectMovesTheElementAndWorldPositionIsScreenPixels()
+    public void Moving_the_object_moves_the_element_and_world_position_is_screen_pixels()
     {
         var canvas = UiBuild.Canvas("Hud");     // 540 x 960 window: half scale
         var icon = UiBuild.Rect(canvas.SceneObject, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(80, 80));
@@ -90,7 +85,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void AnElementMovedToAnotherParentKeepsItsPlaceOnScreen()
+    public void An_element_moved_to_another_parent_keeps_its_place_on_screen()
     {
         var canvas = UiBuild.Canvas("Hud");
         var item = UiBuild.Rect(canvas.SceneObject, "StoreItem", new Vector2(1, 1), new Vector2(-200, -300), new Vector2(300, 300));
@@ -105,7 +100,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void SizeIsTheTweenableWidthAndHeightEvenWhenStretched()
+    public void Size_is_the_tweenable_width_and_height_even_when_stretched()
     {
         Host.ScreenSize = new Vector2(1080, 1920);
         var canvas = UiBuild.Canvas("Hud");
@@ -120,7 +115,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void GroupAlphaMultipliesDownTheTree()
+    public void Group_alpha_multiplies_down_the_tree()
     {
         var canvas = UiBuild.Canvas("Hud");
         var outer = UiBuild.Fill(canvas.SceneObject, "Outer");
@@ -133,7 +128,7 @@ public sealed class UiLayoutTests : IDisposable
     }
 
     [Fact]
-    public void CanvasesDrawInSortOrderAndSiblingsInTreeOrder()
+    public void Canvases_draw_in_sort_order_and_siblings_in_tree_order()
     {
         var high = UiBuild.Canvas("Popup", sortOrder: 5);
         var low = UiBuild.Canvas("Hud", sortOrder: 0);

@@ -5,15 +5,8 @@ using Xunit;
 
 namespace Unchain.Tests.Ui;
 
-public sealed class UiPointerTests : IDisposable
+public sealed class UiPointerTests() : OnTestHost(screenSize: TestHost.ReferenceScreen)
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public UiPointerTests() => Host.ScreenSize = new Vector2(1080, 1920);
-
-    public void Dispose() => test.Dispose();
-
     /// <summary>Records whether the board would have seen a press this frame.</summary>
     sealed class BoardProbe : Component
     {
@@ -25,7 +18,7 @@ public sealed class UiPointerTests : IDisposable
         UiBuild.Button(parent, name, name, Color.White, Color.Black, Vector2.Zero, centre, size);
 
     [Fact]
-    public void AButtonClicksOnceOnTheReleaseOfATap()
+    public void A_button_clicks_once_on_the_release_of_a_tap()
     {
         var canvas = UiBuild.Canvas("Hud");
         var button = Button(canvas.SceneObject, "Play", new Vector2(540, 1700), new Vector2(400, 150));
@@ -43,7 +36,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void PressesOnTheInterfaceNeverReachTheBoardAndPressesBesideItDo()
+    public void Presses_on_the_interface_never_reach_the_board_and_presses_beside_it_do()
     {
         var canvas = UiBuild.Canvas("Hud");
         Button(canvas.SceneObject, "Play", new Vector2(540, 1700), new Vector2(400, 150));
@@ -60,7 +53,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void TheTopmostElementTakesThePress()
+    public void The_topmost_element_takes_the_press()
     {
         var low = UiBuild.Canvas("Hud", sortOrder: 0);
         var high = UiBuild.Canvas("Popup", sortOrder: 10);
@@ -82,7 +75,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void ANonInteractableGroupDisablesItsButtonsButStillBlocksTheBoard()
+    public void A_non_interactable_group_disables_its_buttons_but_still_blocks_the_board()
     {
         var canvas = UiBuild.Canvas("Hud");
         var panel = UiBuild.Panel(canvas.SceneObject, "Popup", Color.White, 40, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 800));
@@ -105,7 +98,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void AGroupThatDoesNotBlockInputLetsPressesThrough()
+    public void A_group_that_does_not_block_input_lets_presses_through()
     {
         var hud = UiBuild.Canvas("Hud", 0);
         var below = Button(hud.SceneObject, "Below", new Vector2(540, 960), new Vector2(300, 300));
@@ -125,7 +118,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void AReleaseOutsideThePressedButtonCancelsTheClick()
+    public void A_release_outside_the_pressed_button_cancels_the_click()
     {
         var canvas = UiBuild.Canvas("Hud");
         var button = Button(canvas.SceneObject, "Play", new Vector2(540, 1700), new Vector2(400, 150));
@@ -150,7 +143,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void ClickHandlersOnAnElementOrItsParentGetTheClick()
+    public void Click_handlers_on_an_element_or_its_parent_get_the_click()
     {
         var canvas = UiBuild.Canvas("Hud");
         var tab = UiBuild.Panel(canvas.SceneObject, "Tab", Color.White, 20, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
@@ -163,7 +156,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void NamedElementsCanBeClickedByName()
+    public void Named_elements_can_be_clicked_by_name()
     {
         var canvas = UiBuild.Canvas("Hud");
         var button = Button(canvas.SceneObject, "Next", new Vector2(540, 1500), new Vector2(300, 100));
@@ -173,7 +166,7 @@ public sealed class UiPointerTests : IDisposable
     }
 
     [Fact]
-    public void InactiveAndRemovedElementsTakeNoPress()
+    public void Inactive_and_removed_elements_take_no_press()
     {
         var canvas = UiBuild.Canvas("Hud");
         var button = Button(canvas.SceneObject, "Play", new Vector2(540, 960), new Vector2(300, 300));

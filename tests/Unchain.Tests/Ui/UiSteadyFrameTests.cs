@@ -5,17 +5,10 @@ using Xunit;
 
 namespace Unchain.Tests.Ui;
 
-public sealed class UiSteadyFrameTests : IDisposable
+public sealed class UiSteadyFrameTests() : OnTestHost(screenSize: TestHost.ReferenceScreen)
 {
-    readonly TestHost test = new();
-    GameHost Host => test.Host;
-
-    public UiSteadyFrameTests() => Host.ScreenSize = new Vector2(1080, 1920);
-
-    public void Dispose() => test.Dispose();
-
     [Fact]
-    public void APulseScalesTheElementAboutItsPivotUntilStopped()
+    public void A_pulse_scales_the_element_about_its_pivot_until_stopped()
     {
         var canvas = UiBuild.Canvas("Hud");
         var hand = UiBuild.Image(canvas.SceneObject, "Hand", UiSprite.Hand, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
@@ -37,7 +30,7 @@ public sealed class UiSteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void ABurstLivesItsLifetimeAndStaysWithinCapacity()
+    public void A_burst_lives_its_lifetime_and_stays_within_capacity()
     {
         var canvas = UiBuild.Canvas("Hud");
         var burst = UiBuild.Rect(canvas.SceneObject, "Burst", new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UiParticles>();
@@ -55,7 +48,7 @@ public sealed class UiSteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void BusyInterfaceFramesAllocateNothing()
+    public void Busy_interface_frames_allocate_nothing()
     {
         var canvas = UiBuild.Canvas("Hud");
         var root = canvas.SceneObject;

@@ -7,30 +7,24 @@ using Unchain.Engine;
 using Unchain.Flow;
 using Unchain.Scenes;
 
-namespace Unchain.Tests.Play;
+namespace Unchain.Tests.Support;
 
-public sealed class LevelPlayer : IDisposable
+public sealed class LevelPlayer : OnTestHost
 {
     public const float Frame = TestHost.Frame;
 
-    public TestHost Test { get; }
-    public GameHost Host => Test.Host;
     /// <summary>Every haptic the level asks for, in order.</summary>
     public HapticRecorder Haptics { get; } = new();
 
     /// <summary>Loads the scene of a level file (or a catalogue of fixture levels) after the loading scene's managers.</summary>
-    public LevelPlayer(int buildIndex = 1, SceneCatalogue? scenes = null)
+    public LevelPlayer(int buildIndex = 1, SceneCatalogue? scenes = null) : base(scenes ?? GameScenes.Create())
     {
-        Test = new TestHost(scenes ?? GameScenes.Create());
-        Host.ScreenSize = new Vector2(540, 960);
         Host.Haptics = Haptics;
         // Sounds are read back from what the sources ask of the output.
         Host.Sound.AttachOutput();
-        Host.LoadScene(0);
-        Host.Step(TestHost.Frame);
-        Host.LoadScene(buildIndex);
-        Host.Step(TestHost.Frame);
-        Host.Step(TestHost.Frame);
+        Test.RunScene(0);
+        Test.RunScene(buildIndex);
+        Host.Step(Frame);
     }
 
     /// <summary>Plays one fixture level.</summary>
@@ -171,6 +165,4 @@ public sealed class LevelPlayer : IDisposable
     public static bool Near(Color expected, Color actual, float tolerance = 1e-3f) =>
         MathF.Abs(expected.r - actual.r) <= tolerance && MathF.Abs(expected.g - actual.g) <= tolerance
         && MathF.Abs(expected.b - actual.b) <= tolerance && MathF.Abs(expected.a - actual.a) <= tolerance;
-
-    public void Dispose() => Test.Dispose();
 }

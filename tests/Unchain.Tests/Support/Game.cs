@@ -1,35 +1,24 @@
 // The shipped game headless over a temporary data folder: the loading scene first, then levels through the level order.
-using System.Numerics;
 using System.Text.Json;
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
 using Unchain.Scenes;
-using Unchain.Tests.Play;
 using Unchain.UI;
 
-namespace Unchain.Tests.Flow;
+namespace Unchain.Tests.Support;
 
-public sealed class Game : IDisposable
+public sealed class Game : OnTestHost
 {
     public const float Frame = TestHost.Frame;
 
-    public TestHost Test { get; }
-    public GameHost Host => Test.Host;
-
     /// <summary>Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it.</summary>
-    public Game(Action<Settings>? stored = null)
-    {
-        Test = new TestHost(GameScenes.Create());
-        Begin(stored);
-    }
+    public Game(Action<Settings>? stored = null) : base(GameScenes.Create()) => Begin(stored);
 
     void Begin(Action<Settings>? stored)
     {
-        Host.ScreenSize = new Vector2(540, 960);
         stored?.Invoke(Host.Settings);
-        Host.LoadScene(0);
-        Host.Step(Frame);
+        Test.RunScene(0);
     }
 
     /// <summary>A new host on the same data folder, as when the player starts the game again.</summary>
@@ -61,10 +50,7 @@ public sealed class Game : IDisposable
 
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step(Frame);
-    }
+    public void Frames(int count) => Host.Run(count);
 
     public bool IsShown(string name) => Host.Find(name) is { ActiveInHierarchy: true };
 
@@ -118,6 +104,4 @@ public sealed class Game : IDisposable
             return (doc.RootElement.GetProperty("event").GetString()!, doc.RootElement.GetProperty("level").GetInt32());
         }).ToList();
     }
-
-    public void Dispose() => Test.Dispose();
 }

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Unchain.Tests.Storage;
+namespace Unchain.Tests.Support;
 
 sealed class ConfigServer : IDisposable
 {

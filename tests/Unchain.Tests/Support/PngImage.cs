@@ -2,7 +2,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Unchain.Tests.Desktop;
+namespace Unchain.Tests.Support;
 
 public sealed class PngImage
 {

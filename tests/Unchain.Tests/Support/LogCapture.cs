@@ -1,7 +1,7 @@
-// Collects what is logged while a test runs, to check the warnings and errors the storage reports.
+// Collects what is logged while a test runs, to check the warnings and errors the game reports.
 using Unchain.Engine;
 
-namespace Unchain.Tests.Storage;
+namespace Unchain.Tests.Support;
 
 sealed class LogCapture : IDisposable
 {

@@ -4,7 +4,7 @@ using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Scenes;
 
-namespace Unchain.Tests.Play;
+namespace Unchain.Tests.Support;
 
 public static class Hooks
 {
