@@ -5,6 +5,7 @@ using Unchain.Engine;
 using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tools;
+using Unchain.UI;
 
 namespace Unchain;
 
@@ -40,7 +41,7 @@ public static class Program
             Script = result.GetValue(script),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
-        }, GameScenes.Create()));
+        }, GameScenes.Create(), Icons.All));
         root.Add(BuildLevelsCommand());
         return root;
     }

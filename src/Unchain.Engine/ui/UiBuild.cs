@@ -35,7 +35,7 @@ public static class UiBuild
         var image = rect.SceneObject.AddComponent<UiImage>();
         image.Sprite = sprite;
         image.Color = color;
-        image.PreserveAspect = sprite is not (UiSprite.Rectangle or UiSprite.RoundedPanel);
+        image.PreserveAspect = !sprite.Stretches;
         return image;
     }
 

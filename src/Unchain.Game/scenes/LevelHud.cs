@@ -38,14 +38,14 @@ public static class LevelHud
     static void BuildTopStrip(SceneObject parent, UIManager screens)
     {
         var coins = Pill(parent, "CoinCounter", Card, TopLeft, new Vector2(40, 40), new Vector2(300, 100));
-        screens.coinImage = Icon(coins.SceneObject, "CoinIcon", UiSprite.Coin, new Vector2(0, 0.5f), new Vector2(50, 0), 104);
+        screens.coinImage = Icon(coins.SceneObject, "CoinIcon", Icons.Coin, new Vector2(0, 0.5f), new Vector2(50, 0), 104);
         screens.coinText = Text(coins.SceneObject, "CoinText", "0", 56, Ink, new Vector2(0, 0.5f), new Vector2(178, 0), new Vector2(190, 80), bold: true);
 
         var levelLabel = Pill(parent, "LevelLabel", Ink, TopCentre, new Vector2(0, 36), new Vector2(260, 108));
         screens.levelText = Text(levelLabel.SceneObject, "LevelText", "Lv 1", 60, Color.White, Centre, Vector2.Zero, new Vector2(230, 90), bold: true);
 
         var hearts = Pill(parent, "HeartCounter", Card, TopRight, new Vector2(-40, 40), new Vector2(300, 100));
-        Icon(hearts.SceneObject, "HeartIcon", UiSprite.Heart, new Vector2(0, 0.5f), new Vector2(50, 0), 100);
+        Icon(hearts.SceneObject, "HeartIcon", Icons.Heart, new Vector2(0, 0.5f), new Vector2(50, 0), 100);
         screens.heartText = Text(hearts.SceneObject, "HeartText", "", 56, Ink, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(100, 80), bold: true);
         // Filled in by the heart countdown; empty, it shows nothing.
         Text(hearts.SceneObject, "HeartTimeLeftText", "", 34, InkSoft, new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(110, 60), bold: true);
@@ -61,11 +61,11 @@ public static class LevelHud
 
         var gear = UiBuild.Button(parent, "SettingsButton", "", Card, Ink, TopRight, new Vector2(-90, 202), new Vector2(100, 100));
         gear.GetComponent<UiImage>()!.CornerRadius = 50;
-        Icon(gear.SceneObject, "GearIcon", UiSprite.Gear, Centre, Vector2.Zero, 68);
+        Icon(gear.SceneObject, "GearIcon", Icons.Gear, Centre, Vector2.Zero, 68);
         gear.SceneObject.AddComponent<SettingsButton>();
 
         var boss = Pill(parent, "BossLevelHeader", Boss, TopCentre, new Vector2(0, 244), new Vector2(400, 76));
-        Icon(boss.SceneObject, "BossIcon", UiSprite.BossMark, new Vector2(0, 0.5f), new Vector2(52, 0), 64);
+        Icon(boss.SceneObject, "BossIcon", Icons.BossMark, new Vector2(0, 0.5f), new Vector2(52, 0), 64);
         Text(boss.SceneObject, "BossText", "BOSS LEVEL", 40, Color.White, Centre, new Vector2(24, 0), new Vector2(300, 60), bold: true);
         boss.SceneObject.SetActive(false);
         screens.bossLevelInGameHeaderText = boss.SceneObject;
@@ -77,7 +77,7 @@ public static class LevelHud
         float y = -BottomRowFromBottom;
         var retry = UiBuild.Button(parent, "RestartButton", "", Card, Ink, BottomCentre, new Vector2(0, y), new Vector2(300, 120));
         retry.GetComponent<UiImage>()!.CornerRadius = 60;
-        Icon(retry.SceneObject, "RestartIcon", UiSprite.Restart, new Vector2(0, 0.5f), new Vector2(66, 0), 66, Ink);
+        Icon(retry.SceneObject, "RestartIcon", Icons.Restart, new Vector2(0, 0.5f), new Vector2(66, 0), 66, Ink);
         Text(retry.SceneObject, "Label", "Retry", 54, Ink, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(170, 80), bold: true);
         retry.SceneObject.AddComponent<RestartButton>();
 
@@ -85,9 +85,9 @@ public static class LevelHud
         skipGroup.AddComponent<UiRect>().Anchored(BottomRight, new Vector2(-40, y + 60), new Vector2(340, 120));
         var skipButton = UiBuild.Button(skipGroup, "SkipLevelButton", "", Gold, Color.White, Centre, Vector2.Zero, new Vector2(340, 120));
         skipButton.GetComponent<UiImage>()!.CornerRadius = 60;
-        Icon(skipButton.SceneObject, "SkipIcon", UiSprite.Skip, new Vector2(0, 0.5f), new Vector2(52, 0), 54);
+        Icon(skipButton.SceneObject, "SkipIcon", Icons.Skip, new Vector2(0, 0.5f), new Vector2(52, 0), 54);
         Text(skipButton.SceneObject, "Label", "Skip", 46, Color.White, new Vector2(0, 0.5f), new Vector2(134, 0), new Vector2(104, 70), bold: true);
-        Icon(skipButton.SceneObject, "PriceCoin", UiSprite.Coin, new Vector2(0, 0.5f), new Vector2(218, 0), 50);
+        Icon(skipButton.SceneObject, "PriceCoin", Icons.Coin, new Vector2(0, 0.5f), new Vector2(218, 0), 50);
         var price = Text(skipButton.SceneObject, "SkipLevelCoinAmountText", "", 44, Color.White, new Vector2(0, 0.5f), new Vector2(290, 0), new Vector2(90, 70), bold: true);
         var notice = Text(skipGroup, "NotEnoughText", "Not enough coins", 42, Warning, TopCentre, new Vector2(-40, -40), new Vector2(420, 60), bold: true);
         notice.SceneObject.SetActive(false);

@@ -24,8 +24,8 @@ static class LevelScreens
         panel.Shadow = true;
         var p = panel.SceneObject;
         Text(p, "Title", "Settings", 60, Ink, TopCentre, new Vector2(0, 70), new Vector2(480, 80), bold: true);
-        screens.audioToggle = SwitchRow(p, "Sound", UiSprite.Sound, 170, isAudio: true);
-        screens.vibrationToggle = SwitchRow(p, "Vibration", UiSprite.Vibration, 280, isAudio: false);
+        screens.audioToggle = SwitchRow(p, "Sound", Icons.Sound, 170, isAudio: true);
+        screens.vibrationToggle = SwitchRow(p, "Vibration", Icons.Vibration, 280, isAudio: false);
         var privacy = Button(p, "PrivacyPolicyButton", "Privacy", Ribbon, TopCentre, new Vector2(0, 400), new Vector2(380, 96), 44);
         privacy.SceneObject.AddComponent<PrivacyPolicyButton>();
 
@@ -57,7 +57,7 @@ static class LevelScreens
         Cover(popUp, "Dim", Dim);
         var card = CardPanel(popUp, "Card", new Vector2(0, -40), new Vector2(860, 880));
         TitleRibbon(card, "Boss Level!", Boss);
-        Icon(card, "BossIcon", UiSprite.BossMark, TopCentre, new Vector2(0, 300), 250);
+        Icon(card, "BossIcon", Icons.BossMark, TopCentre, new Vector2(0, 300), 250);
         var line = Text(card, "Line", "The toughest board yet.\nReady for it?", 50, InkSoft, TopCentre, new Vector2(0, 520), new Vector2(720, 150));
         line.Wrap = true;
         var play = Button(popUp, "BossLevelPlayButton", "Play", Go, Centre, new Vector2(0, 260), new Vector2(540, 150), 72);
@@ -82,7 +82,7 @@ static class LevelScreens
         var badge = UiBuild.Image(card, "LoseBadge", UiSprite.Circle, Warning.WithAlpha(0.14f), TopCentre, new Vector2(0, 230), new Vector2(170));
         badge.Rect.Pivot = new Vector2(0.5f);
         badge.RaycastTarget = false;
-        Icon(card, "LoseIcon", UiSprite.Cross, TopCentre, new Vector2(0, 230), 96, Warning);
+        Icon(card, "LoseIcon", Icons.Cross, TopCentre, new Vector2(0, 230), 96, Warning);
         var line = Text(card, "Line", "", 46, InkSoft, TopCentre, new Vector2(0, 390), new Vector2(720, 120));
         line.Wrap = true;
 
@@ -91,7 +91,7 @@ static class LevelScreens
         var count = Text(offer, "CountText", "", 68, Ink, TopCentre, new Vector2(0, 50), new Vector2(500, 90), bold: true);
         var buy = Button(offer, "LevelFailGetMoveButton", "", Go, TopCentre, new Vector2(0, 180), new Vector2(460, 140));
         var cost = Text(buy.SceneObject, "CostText", "", 62, Color.White, Centre, Vector2.Zero, new Vector2(400, 100), bold: true);
-        cost.SetSprites(UiSprite.Coin);
+        cost.SetSprites(Icons.Coin);
         var notice = Text(offer, "NotEnoughText", "Not enough coins", 44, Warning, TopCentre, new Vector2(0, 90), new Vector2(500, 60), bold: true);
         notice.SceneObject.SetActive(false);
         var popUp = offer.AddComponent<LevelFailPopUp>();
@@ -128,16 +128,16 @@ static class LevelScreens
         Cover(screen, "Dim", Dim);
         var card = CardPanel(screen, "Card", new Vector2(0, -40), CardSize);
         TitleRibbon(card, "Level Complete!", Go);
-        screens.winScreenEmoji = Icon(card, "Emoji", UiSprite.HappyFace, TopCentre, new Vector2(0, 300), 260);
-        screens.winScreenEmojies = [UiSprite.HappyFace, UiSprite.StarFace, UiSprite.SmileFace];
+        screens.winScreenEmoji = Icon(card, "Emoji", Icons.HappyFace, TopCentre, new Vector2(0, 300), 260);
+        screens.winScreenEmojies = [Icons.HappyFace, Icons.StarFace, Icons.SmileFace];
 
         var reward = Pill(card, "Reward", Color.FromHex("#FFF4D6"), TopCentre, new Vector2(0, 480), new Vector2(360, 120), shadow: false);
-        Icon(reward.SceneObject, "RewardCoin", UiSprite.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), 96);
+        Icon(reward.SceneObject, "RewardCoin", Icons.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), 96);
         screens.winScreenEarnedCoinText = Text(reward.SceneObject, "EarnedCoinText", "", 68, Ink, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(200, 96), bold: true);
 
         var next = Button(card, "NextButton", "Next", Go, BottomCentre, new Vector2(0, -130), new Vector2(560, 160), 76);
         var burst = UiBuild.Rect(next.SceneObject, "CoinBurst", Centre, Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UiParticles>();
-        burst.Sprite = UiSprite.Coin;
+        burst.Sprite = Icons.Coin;
         burst.Burst = 18;
         burst.Duration = 0.2f;
         burst.SizeMin = 44;
@@ -169,7 +169,7 @@ static class LevelScreens
         var rect = UiBuild.Rect(root, name, corner, new Vector2(corner.X == 0 ? 40 : -40, 300), new Vector2(10, 10));
         var confetti = rect.SceneObject.AddComponent<UiParticles>();
         confetti.Capacity = 90;
-        confetti.Sprite = UiSprite.Star;
+        confetti.Sprite = Icons.Star;
         confetti.Burst = 60;
         confetti.Duration = 0.4f;
         confetti.Direction = direction;

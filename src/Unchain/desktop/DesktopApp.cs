@@ -6,8 +6,11 @@ namespace Unchain.Desktop;
 
 public static class DesktopApp
 {
-    /// <summary>Runs the game in a window until it closes (or the automation ends it); 2 when it cannot start.</summary>
-    public static int Run(DesktopOptions options, SceneCatalogue scenes)
+    /// <summary>
+    /// Runs the game in a window until it closes (or the automation ends it); 2 when it cannot start. The game's
+    /// <paramref name="sprites"/> are painted once before the first frame, beside the engine's plain shapes.
+    /// </summary>
+    public static int Run(DesktopOptions options, SceneCatalogue scenes, IReadOnlyList<UiSprite> sprites)
     {
         InputScript? script = null;
         if (options.Script != null)
@@ -38,7 +41,7 @@ public static class DesktopApp
             Console.Error.WriteLine("Unchain needs a display: the window could not be opened");
             return 2;
         }
-        try { return new WindowSession(options, scenes, script).Run(); }
+        try { return new WindowSession(options, scenes, sprites, script).Run(); }
         finally { Raylib.CloseWindow(); }
     }
 }

@@ -14,7 +14,7 @@ internal sealed class TextLayout
     public struct Placed
     {
         public int Glyph;            // font glyph index, or -1 for an inline sprite
-        public UiSprite Sprite;
+        public UiSprite? Sprite;     // the inline sprite, for a glyph index of -1
         public RectangleF Box;       // destination in the label's local space (reference pixels)
         public RectangleF Source;    // source texels in the font atlas
     }

@@ -11,13 +11,14 @@ namespace Unchain.Desktop;
 /// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
 /// textures (nine-sliced panels, soft shadows, bar and radial fills), labels with a TrueType font and inline
 /// sprites, switches, sliders, text fields and UI particles. It also hands typed keys to the focused text field.
+/// Every sprite is painted at load, so drawing only looks its texture up.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
 {
     const int SpriteTextureSize = 256;
 
     readonly UiFonts fonts = new();
-    readonly Texture2D[] sprites = new Texture2D[Enum.GetValues<UiSprite>().Length];
+    readonly Dictionary<UiSprite, Texture2D> sprites = new();
     readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
     readonly List<TextRun> fieldRuns = new();
     Texture2D panel, shadow, white;
@@ -28,26 +29,16 @@ public sealed class UiRenderer
     {
         if (loaded) return;
         fonts.Load();
-        white = Upload(Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray(), 8, mipmaps: false);
-        panel = Upload(SpritePainter.PaintPanel(), SpritePainter.PanelSize, mipmaps: true);
-        shadow = Upload(SpritePainter.PaintShadow(), SpritePainter.ShadowSize, mipmaps: true);
-        // Painting is pure arithmetic on separate arrays, so the icons are painted side by side; uploads stay on this thread.
-        var all = Enum.GetValues<UiSprite>();
+        white = Upload(UiSprite.Rectangle.Paint(8), 8, mipmaps: false);
+        panel = Upload(UiSprite.RoundedPanel.Paint(SpritePainting.PanelSize), SpritePainting.PanelSize, mipmaps: true);
+        shadow = Upload(SpritePainting.PaintShadow(), SpritePainting.ShadowSize, mipmaps: true);
+        sprites[UiSprite.Rectangle] = white;
+        sprites[UiSprite.RoundedPanel] = panel;
+        // Painting is pure arithmetic on separate arrays, so the sprites are painted side by side; uploads stay on this thread.
+        var all = UiSprite.Shapes.Concat(gameSprites).Distinct().Where(s => s != UiSprite.None && !sprites.ContainsKey(s)).ToArray();
         var painted = new byte[all.Length][];
-        Parallel.For(0, all.Length, i =>
-        {
-            if (all[i] is not (UiSprite.None or UiSprite.Rectangle or UiSprite.RoundedPanel))
-                painted[i] = SpritePainter.Paint(all[i], SpriteTextureSize);
-        });
-        for (int i = 0; i < all.Length; i++)
-        {
-            sprites[(int)all[i]] = all[i] switch
-            {
-                UiSprite.None or UiSprite.Rectangle => white,
-                UiSprite.RoundedPanel => panel,
-                _ => Upload(painted[i], SpriteTextureSize, mipmaps: true),
-            };
-        }
+        Parallel.For(0, all.Length, i => painted[i] = all[i].Paint(SpriteTextureSize));
+        for (int i = 0; i < all.Length; i++) sprites[all[i]] = Upload(painted[i], SpriteTextureSize, mipmaps: true);
         loaded = true;
     }
 
@@ -80,8 +71,9 @@ public sealed class UiRenderer
     {
         if (!loaded) return;
         var seen = new HashSet<uint>();
-        foreach (var t in sprites) if (t.Id != 0 && seen.Add(t.Id)) Raylib.UnloadTexture(t);
+        foreach (var t in sprites.Values) if (t.Id != 0 && seen.Add(t.Id)) Raylib.UnloadTexture(t);
         if (seen.Add(shadow.Id)) Raylib.UnloadTexture(shadow);
+        sprites.Clear();
         fonts.Unload();
         loaded = false;
     }
@@ -121,11 +113,11 @@ public sealed class UiRenderer
         if (image.Shadow) DrawShadow(local, image.Sprite == UiSprite.RoundedPanel ? image.CornerRadius : MathF.Min(local.Width, local.Height) / 2, m, alpha * color.a);
 
         var clip = FillClip(image, local);
-        var texture = sprites[(int)image.Sprite];
+        var texture = TextureOf(image.Sprite);
         if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
             UiQuads.Radial(texture, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
         else if (image.Sprite == UiSprite.RoundedPanel)
-            UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, image.CornerRadius, clip, m, tint);
+            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint);
         else
             UiQuads.ClippedQuad(texture, local, Vector2.Zero, Vector2.One, clip, m, tint);
     }
@@ -150,8 +142,8 @@ public sealed class UiRenderer
     {
         const float Blur = 26f, Drop = 10f;
         var r = new RectangleF(local.X - Blur, local.Y - Blur + Drop, local.Width + 2 * Blur, local.Height + 2 * Blur);
-        float border = SpritePainter.ShadowBlur + SpritePainter.ShadowCorner;
-        float k = Blur / SpritePainter.ShadowBlur;
+        float border = SpritePainting.ShadowBlur + SpritePainting.ShadowCorner;
+        float k = Blur / SpritePainting.ShadowBlur;
         float cornerLocal = MathF.Max(border * k, Blur + MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2));
         UiQuads.Sliced(shadow, border, r, cornerLocal, r, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(alpha, 0, 1) * 70)));
     }
@@ -185,7 +177,7 @@ public sealed class UiRenderer
             var item = items[i];
             if (item.Glyph < 0)
             {
-                if (item.Sprite != UiSprite.None) UiQuads.Quad(sprites[(int)item.Sprite], item.Box, Vector2.Zero, Vector2.One, m, spriteTint);
+                if (item.Sprite is { } sprite && sprite != UiSprite.None) UiQuads.Quad(TextureOf(sprite), item.Box, Vector2.Zero, Vector2.One, m, spriteTint);
                 continue;
             }
             var s = item.Source;
@@ -201,12 +193,12 @@ public sealed class UiRenderer
         var local = rect.LocalRect;
         float h = local.Height, t = toggle.KnobPosition;
         var track = Engine.Color.Lerp(toggle.OffColor, toggle.OnColor, t);
-        UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(track, alpha));
+        UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(track, alpha));
         float knob = h * 0.8f, inset = (h - knob) / 2;
         float x = local.X + inset + (local.Width - knob - 2 * inset) * t;
         var knobRect = new RectangleF(x, local.Y + inset, knob, knob);
         DrawShadowCircle(knobRect, m, alpha);
-        UiQuads.Quad(sprites[(int)UiSprite.Circle], knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(toggle.KnobColor, alpha));
+        UiQuads.Quad(TextureOf(UiSprite.Circle), knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(toggle.KnobColor, alpha));
     }
 
     void DrawSlider(UiSlider slider)
@@ -216,14 +208,14 @@ public sealed class UiRenderer
         float alpha = rect.GroupAlpha;
         var local = rect.LocalRect;
         float h = local.Height, t = slider.NormalizedValue;
-        UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(slider.TrackColor, alpha));
+        UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(slider.TrackColor, alpha));
         float fillWidth = MathF.Max(h, local.Width * t);
         if (t > 0f)
         {
             var fill = new RectangleF(local.X, local.Y, fillWidth, h);
             // A fill narrower than the pill's height is cut rather than squeezed, so it grows from a round end.
             var clip = new RectangleF(local.X, local.Y, MathF.Max(local.Width * t, 0f), h);
-            UiQuads.Sliced(panel, SpritePainter.PanelCorner, fill, h / 2, clip, m, UiQuads.ToRaylib(slider.FillColor, alpha));
+            UiQuads.Sliced(panel, SpritePainting.PanelCorner, fill, h / 2, clip, m, UiQuads.ToRaylib(slider.FillColor, alpha));
         }
         if (slider.ShowKnob)
         {
@@ -231,14 +223,14 @@ public sealed class UiRenderer
             float cx = local.X + local.Width * t;
             var knobRect = new RectangleF(cx - knob / 2, local.Y + h / 2 - knob / 2, knob, knob);
             DrawShadowCircle(knobRect, m, alpha);
-            UiQuads.Quad(sprites[(int)UiSprite.Circle], knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(slider.KnobColor, alpha));
+            UiQuads.Quad(TextureOf(UiSprite.Circle), knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(slider.KnobColor, alpha));
         }
     }
 
     void DrawShadowCircle(RectangleF r, in Matrix3x2 m, float alpha)
     {
         var s = new RectangleF(r.X - r.Width * 0.06f, r.Y + r.Height * 0.04f, r.Width * 1.12f, r.Height * 1.12f);
-        UiQuads.Quad(sprites[(int)UiSprite.Circle], s, Vector2.Zero, Vector2.One, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 40)));
+        UiQuads.Quad(TextureOf(UiSprite.Circle), s, Vector2.Zero, Vector2.One, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 40)));
     }
 
     void DrawField(UiTextField field)
@@ -250,11 +242,11 @@ public sealed class UiRenderer
         float radius = MathF.Min(24f, local.Height / 2);
         if (field.IsFocused)
         {
-            UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.FocusColor, alpha));
+            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.FocusColor, alpha));
             var inner = new RectangleF(local.X + 4, local.Y + 4, local.Width - 8, local.Height - 8);
-            UiQuads.Sliced(panel, SpritePainter.PanelCorner, inner, radius - 4, inner, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+            UiQuads.Sliced(panel, SpritePainting.PanelCorner, inner, radius - 4, inner, m, UiQuads.ToRaylib(field.BoxColor, alpha));
         }
-        else UiQuads.Sliced(panel, SpritePainter.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+        else UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.BoxColor, alpha));
 
         bool empty = field.Text.Length == 0;
         string shown = empty ? field.Placeholder : field.Text;
@@ -286,7 +278,8 @@ public sealed class UiRenderer
         var rect = emitter.Rect;
         var m = rect.ScreenMatrix;
         float alpha = rect.GroupAlpha;
-        var texture = sprites[(int)emitter.Sprite];
+        if (emitter.Sprite == UiSprite.None) return;
+        var texture = TextureOf(emitter.Sprite);
         var alive = emitter.Alive;
         for (int i = 0; i < alive.Length; i++)
         {
@@ -298,6 +291,14 @@ public sealed class UiRenderer
     }
 
     // ---- textures ----
+
+    Texture2D TextureOf(UiSprite sprite)
+    {
+        if (sprites.TryGetValue(sprite, out var texture)) return texture;
+        // A sprite missing from the game's list is painted on first sight, once, rather than drawn as nothing.
+        Log.Warning($"The sprite {sprite.Name} was not in the list painted at start-up; it is painted now");
+        return sprites[sprite] = Upload(sprite.Paint(SpriteTextureSize), SpriteTextureSize, mipmaps: true);
+    }
 
     static unsafe Texture2D Upload(byte[] rgba, int size, bool mipmaps)
     {

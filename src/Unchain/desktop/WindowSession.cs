@@ -6,12 +6,12 @@ using Unchain.Engine;
 namespace Unchain.Desktop;
 
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "Run releases what the session owns before it returns; a session runs once.")]
-sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, InputScript? script)
+sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadOnlyList<UiSprite> sprites, InputScript? script)
 {
     const float FixedFrameTime = 1f / 60f;
 
     readonly SceneRenderer renderer = new();
-    readonly UiRenderer ui = new();
+    readonly UiRenderer ui = new(sprites);
     readonly ScriptCursor cursor = new(script);
     readonly List<string> shots = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.

@@ -2,6 +2,7 @@
 using System.Numerics;
 using System.Text;
 using Unchain.Engine;
+using Unchain.UI;
 using Xunit;
 
 namespace Unchain.Tests.Ui;
@@ -46,12 +47,12 @@ public sealed class RichTextTests
         using var test = new TestHost();
         var canvas = UiBuild.Canvas("Hud");
         var label = UiBuild.Label(canvas.SceneObject, "Price", "<sprite=0> 100 <sprite=5>", 48, Color.White);
-        label.SetSprites(UiSprite.Coin);
+        label.SetSprites(Icons.Coin);
 
         var runs = label.Runs;
         Assert.Equal(3, runs.Count);
         Assert.True(label.TryGetSprite(runs[0].SpriteIndex, out var coin));
-        Assert.Equal(UiSprite.Coin, coin);
+        Assert.Equal(Icons.Coin, coin);
         Assert.False(label.TryGetSprite(runs[2].SpriteIndex, out _));
 
         int version = label.Version;

@@ -1,6 +1,7 @@
 // Layout of interface rectangles: canvas scaling to windows, anchors, pivots, nesting and moves made through the transform.
 using System.Numerics;
 using Unchain.Engine;
+using Unchain.UI;
 using Xunit;
 
 namespace Unchain.Tests.Ui;
@@ -122,7 +123,7 @@ public sealed class UiLayoutTests : OnTestHost
         outer.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
         var inner = UiBuild.Fill(outer.SceneObject, "Inner");
         ((IAlphaTarget)inner.SceneObject.AddComponent<CanvasGroup>()).Alpha = 0.4f;
-        var image = UiBuild.Image(inner.SceneObject, "Icon", UiSprite.Coin, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
+        var image = UiBuild.Image(inner.SceneObject, "Icon", Icons.Coin, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(50, 50));
 
         Assert.Equal(0.2f, image.Rect.GroupAlpha, 4);
     }

@@ -1,6 +1,7 @@
 // Presses on the interface: which element takes them, when buttons click, and what reaches the board.
 using System.Numerics;
 using Unchain.Engine;
+using Unchain.UI;
 using Xunit;
 
 namespace Unchain.Tests.Ui;
@@ -148,7 +149,7 @@ public sealed class UiPointerTests() : OnTestHost(screenSize: TestHost.Reference
         var canvas = UiBuild.Canvas("Hud");
         var tab = UiBuild.Panel(canvas.SceneObject, "Tab", Color.White, 20, Vector2.Zero, new Vector2(100, 100), new Vector2(300, 200));
         var handler = tab.SceneObject.AddComponent<ClickCounter>();
-        UiBuild.Image(tab.SceneObject, "Icon", UiSprite.Home, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        UiBuild.Image(tab.SceneObject, "Icon", Icons.Home, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
 
         Host.Tap(new Vector2(250, 200));                      // on the icon, a child of the tab
         Host.Tap(new Vector2(120, 120));                      // on the tab itself

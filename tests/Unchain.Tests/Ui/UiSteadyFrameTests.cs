@@ -1,6 +1,7 @@
 // Animation components, UI particles, and frames of a busy interface that allocate nothing once warmed up.
 using System.Numerics;
 using Unchain.Engine;
+using Unchain.UI;
 using Xunit;
 
 namespace Unchain.Tests.Ui;
@@ -11,7 +12,7 @@ public sealed class UiSteadyFrameTests() : OnTestHost(screenSize: TestHost.Refer
     public void A_pulse_scales_the_element_about_its_pivot_until_stopped()
     {
         var canvas = UiBuild.Canvas("Hud");
-        var hand = UiBuild.Image(canvas.SceneObject, "Hand", UiSprite.Hand, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var hand = UiBuild.Image(canvas.SceneObject, "Hand", Icons.Hand, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
         var pulse = hand.SceneObject.AddComponent<UiAnimation>();
         pulse.Kind = UiAnimationKind.Pulse;
         pulse.Period = 1f;
@@ -56,12 +57,12 @@ public sealed class UiSteadyFrameTests() : OnTestHost(screenSize: TestHost.Refer
         panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.8f;
         var button = UiBuild.Button(panel.SceneObject, "Play", "Play", Color.White, Color.Black, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(400, 140));
         button.SceneObject.AddComponent<UiAnimation>().Kind = UiAnimationKind.Pulse;
-        var hand = UiBuild.Image(panel.SceneObject, "Hand", UiSprite.Hand, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var hand = UiBuild.Image(panel.SceneObject, "Hand", Icons.Hand, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
         var swing = hand.SceneObject.AddComponent<UiAnimation>();
         swing.Kind = UiAnimationKind.Swing;
         swing.Amplitude = 15f;
         var price = UiBuild.Label(panel.SceneObject, "Price", "<sprite=0> 100", 48, Color.Black);
-        price.SetSprites(UiSprite.Coin);
+        price.SetSprites(Icons.Coin);
         var toggle = UiBuild.Rect(panel.SceneObject, "Sound", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(120, 64)).SceneObject.AddComponent<UiToggle>();
         var sparks = UiBuild.Rect(panel.SceneObject, "Sparks", new Vector2(0.5f), Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UiParticles>();
         sparks.Loop = true;

@@ -1,0 +1,39 @@
+// The game's icons, and the list of them all that the front end paints once at start-up.
+using Unchain.Engine;
+
+namespace Unchain.UI;
+
+/// <summary>The coloured icons show as designed under a white image colour; the plain symbols are white and take the image's colour.</summary>
+public static class Icons
+{
+    public static readonly UiSprite Coin = new("Coin", ColourIcons.Coin);
+    public static readonly UiSprite Heart = new("Heart", ColourIcons.Heart);
+    public static readonly UiSprite Gear = new("Gear", ColourIcons.Gear);
+    public static readonly UiSprite Hand = new("Hand", ColourIcons.Hand);
+    public static readonly UiSprite BossMark = new("BossMark", ColourIcons.Skull);
+    public static readonly UiSprite Crown = new("Crown", ColourIcons.Crown);
+    public static readonly UiSprite Star = new("Star", ColourIcons.Star);
+    public static readonly UiSprite SmileFace = new("SmileFace", ColourIcons.SmileFace);
+    public static readonly UiSprite HappyFace = new("HappyFace", ColourIcons.HappyFace);
+    public static readonly UiSprite StarFace = new("StarFace", ColourIcons.StarFace);
+
+    public static readonly UiSprite Check = new("Check", SymbolIcons.Check);
+    public static readonly UiSprite Cross = new("Cross", SymbolIcons.Cross);
+    public static readonly UiSprite Plus = new("Plus", SymbolIcons.Plus);
+    public static readonly UiSprite Play = new("Play", SymbolIcons.Play);
+    public static readonly UiSprite Home = new("Home", SymbolIcons.Home);
+    public static readonly UiSprite Lock = new("Lock", SymbolIcons.Lock);
+    public static readonly UiSprite Restart = new("Restart", SymbolIcons.Restart);
+    public static readonly UiSprite Skip = new("Skip", SymbolIcons.Skip);
+    public static readonly UiSprite Sound = new("Sound", SymbolIcons.Sound);
+    public static readonly UiSprite Vibration = new("Vibration", SymbolIcons.Vibration);
+    public static readonly UiSprite Shop = new("Shop", SymbolIcons.Shop);
+    public static readonly UiSprite Sparkle = new("Sparkle", SymbolIcons.Sparkle);
+
+    /// <summary>Every icon of the game (declared after them, so none is still null here).</summary>
+    public static IReadOnlyList<UiSprite> All { get; } =
+    [
+        Coin, Heart, Gear, Hand, BossMark, Crown, Star, SmileFace, HappyFace, StarFace,
+        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle,
+    ];
+}
