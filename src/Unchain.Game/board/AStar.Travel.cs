@@ -23,7 +23,7 @@ public sealed partial class AStar
         yield return new WaitSeconds(moveSpeed * 0.5f);
 
         // Chains still in the air count too, so chains sent close together never overfill the end area.
-        if (clearAreaGridsCounter + clearAreaGridsReserved + n >= EndAreaSize + 1)
+        if (!EndAreaRules.HasRoomFor(clearAreaGridsCounter + clearAreaGridsReserved, n))
         {
             foreach (var cell in L)
             {
@@ -67,7 +67,7 @@ public sealed partial class AStar
         var second = L[1].inObject;
         if (head == null || second == null) yield break;
         int target = -1;
-        for (int c = 0; c < EndAreaSize; c++)
+        for (int c = 0; c < EndAreaRules.Size; c++)
             if (!(clearAreaGrids[c].active && clearAreaGrids[c].colorType == head.colorType)) { target = c; break; }
         if (target < 0) yield break;
 
@@ -154,32 +154,24 @@ public sealed partial class AStar
     public bool GoEndArea(ChainNormalModel targetObject, bool tipGrid)
     {
         var C = clearAreaGrids;
-        var place = EndAreaRules.FindPlace(C, targetObject.colorType);
+        cellMoves.Clear();
+        var place = EndAreaRules.Place(C, targetObject, targetObject.SceneObject, cellMoves);
         if (!place.HasRoom)
         {
             Log.Warning($"The end area has no room for {targetObject.SceneObject.Name}; it stays on the board");
             return false;
         }
         int i = place.Cell;
-        if (place.Shift)
-        {
-            cellMoves.Clear();
-            EndAreaRules.ShiftRight(C, i, cellMoves);
-            foreach (var (_, to) in cellMoves) JumpInto(C[to].clearAreaObject!, C[to], 3, moveSpeed, C[i]);
-        }
+        foreach (var (_, to) in cellMoves) JumpInto(C[to].clearAreaObject!, C[to], 3, moveSpeed, C[i]);
 
         var c = C[i];
-        c.inObject = targetObject;
-        c.colorType = targetObject.colorType;
-        c.active = true;
-        c.clearAreaObject = targetObject.SceneObject;
         JumpInto(targetObject.SceneObject, c, 3, moveSpeed, c);
         if (targetObject.chainMergeModel is { } connector)
         {
             var anchor = c.gridTransform!.Position;
             // A tail piece landing in the first cell has no cell before it: its connector goes toward the next one.
             var m = tipGrid && i >= 1 ? Midpoint(anchor, C[i - 1].gridTransform!.Position)
-                : i + 1 < EndAreaSize ? Midpoint(anchor, C[i + 1].gridTransform!.Position)
+                : i + 1 < EndAreaRules.Size ? Midpoint(anchor, C[i + 1].gridTransform!.Position)
                 : Vector3.Zero;
             var connectorObject = connector.SceneObject;
             var pieceObject = targetObject.SceneObject;
@@ -189,10 +181,10 @@ public sealed partial class AStar
             StartRoutine(AddNewMergeModel(targetObject, Midpoint(c.gridTransform!.Position, C[i - 1].gridTransform!.Position), moveSpeed));
 
         clearAreaGridsCounter++;
-        var lastHook = C[EndAreaSize - 1].gridTransform?.GetComponent<GridNeighbors>();
+        var lastHook = C[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
         if (lastHook != null)
         {
-            if (clearAreaGridsCounter == EndAreaSize - 1) lastHook.RedColorChangeOpen();
+            if (EndAreaRules.IsNearlyFull(clearAreaGridsCounter)) lastHook.RedColorChangeOpen();
             else lastHook.redColorCounter++;
         }
         return true;

@@ -67,12 +67,7 @@ public sealed class LevelSolver
                 pieceIndex[pieces[p]] = p;
                 p++;
             }
-            // The same links the scene builder makes: each piece to its neighbours along the chain.
-            for (int k = first; k < p; k++)
-            {
-                if (k > first) pieces[k].connectionOtherModels.Add(pieces[k - 1]);
-                if (k + 1 < p) pieces[k].connectionOtherModels.Add(pieces[k + 1]);
-            }
+            ChainNormalModel.LinkAlongChain(new ArraySegment<ChainNormalModel>(pieces, first, p - first));
         }
     }
 
@@ -150,12 +145,7 @@ public sealed class LevelSolver
         {
             if (cell.inObject is not { } piece) continue;
             int p = pieceIndex[piece];
-            var place = EndAreaRules.FindPlace(tray, piece.colorType);
-            if (place.Shift) EndAreaRules.ShiftRight(tray, place.Cell);
-            var slot = tray[place.Cell];
-            slot.active = true;
-            slot.colorType = piece.colorType;
-            slot.inObject = piece;
+            EndAreaRules.Place(tray, piece, null);
             board.clearAreaGridsCounter++;
             onBoard &= ~(1UL << p);
             armed &= ~(1UL << pieceChain[p]);
@@ -165,22 +155,21 @@ public sealed class LevelSolver
         int removed = 0;
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
         {
-            if (run.Count < 3) continue;
-            foreach (var cell in run) { cell.active = false; cell.inObject = null; }
+            if (!EndAreaRules.Merges(run)) continue;
+            foreach (var cell in run) EndAreaRules.Free(cell);
             removed += run.Count;
         }
-        if (removed == 0)
-        {
-            if (board.clearAreaGridsCounter == EndAreaRules.Size && EndAreaRules.IsFull(tray)) { ended = End.Lost; return null; }
-        }
+        LevelOutcome outcome;
+        if (removed == 0) outcome = LevelRules.AfterNoMerge(board.clearAreaGridsCounter, tray);
         else
         {
             EndAreaRules.Compact(tray);
             board.clearAreaGridsCounter -= removed;
             var left = LeftInPlay(onBoard);
-            if (left.Count == 0) { ended = End.Won; return null; }
-            if (!LevelHelper.AnyColourCanMerge(left)) { ended = End.Lost; return null; }
+            outcome = LevelRules.AfterMerge(left.Count, left);
         }
+        if (outcome == LevelOutcome.Won) { ended = End.Won; return null; }
+        if (outcome == LevelOutcome.Lost) { ended = End.Lost; return null; }
         return new State(onBoard, armed, TrayCode(), TipMask());
     }
 
