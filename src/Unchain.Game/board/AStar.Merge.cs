@@ -132,7 +132,7 @@ public sealed partial class AStar
             var anchor = cell.gridTransform!.Position;
             var obj = cell.inObject.SceneObject;
             var flash = cell.gridTransform;
-            obj.TweenJump(new Vector3(anchor.X, Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+            obj.TweenJump(new Vector3(anchor.X, ChainTravelRules.Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 obj.TweenPositionY(0, 0.01f);
                 ChangeColor(flash, false);
