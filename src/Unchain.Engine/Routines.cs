@@ -44,6 +44,15 @@ public sealed class RoutineScheduler
 
     public int Count => active.Count;
 
+    /// <summary>How many routines owned by <paramref name="owner"/> are still running: none once its work is done.</summary>
+    public int RunningOn(Component owner)
+    {
+        int n = 0;
+        foreach (var state in active)
+            if (state.running && state.owner == owner) n++;
+        return n;
+    }
+
     internal Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

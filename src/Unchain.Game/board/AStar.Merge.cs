@@ -9,7 +9,7 @@ namespace Unchain.Board;
 
 public sealed partial class AStar
 {
-    readonly List<Grid> run1 = new(EndAreaSize), run2 = new(EndAreaSize);
+    readonly List<Grid> run1 = new(EndAreaRules.Size), run2 = new(EndAreaRules.Size);
     static readonly Quaternion NoRotation = new(0, 0, 0, 0);
 
     public void CheckMerge()
@@ -18,7 +18,7 @@ public sealed partial class AStar
         bool merged = false;
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
         {
-            if (run.Count < 3) continue;
+            if (!EndAreaRules.Merges(run)) continue;
             merged = true;
             Managers.Live(AudioManager.Instance)?.PlayMergeShot(run.Count);
             if (Managers.Live(VibrationManager.Instance) is { } haptics) StartRoutine(haptics.PlayHaptic(run.Count));
@@ -29,16 +29,16 @@ public sealed partial class AStar
 
         if (!merged)
         {
-            if (clearAreaGridsCounter == EndAreaSize && EndAreaRules.IsFull(clearAreaGrids)) StartRoutine(LosePanelOpen(w));
+            if (LevelRules.AfterNoMerge(clearAreaGridsCounter, clearAreaGrids) == LevelOutcome.Lost) StartRoutine(LosePanelOpen(w));
             return;
         }
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
         {
-            if (run.Count < 3) continue;
+            if (!EndAreaRules.Merges(run)) continue;
             foreach (var cell in run)
                 if (cell.inObject is { } piece) StartRoutine(GridClearWithTiming(w * 0.5f, piece, cell));
         }
-        var lastHook = clearAreaGrids[EndAreaSize - 1].gridTransform?.GetComponent<GridNeighbors>();
+        var lastHook = clearAreaGrids[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
         if (lastHook != null) lastHook.redColorCounter++;
         int total = CountOnce(run2) + CountOnce(run1);
         StartRoutine(CheckMergeActiveTiming(w, total));
@@ -50,7 +50,7 @@ public sealed partial class AStar
     /// </summary>
     static int CountOnce(List<Grid> run)
     {
-        if (run.Count < 3) return 0;
+        if (!EndAreaRules.Merges(run)) return 0;
         int added = 0;
         foreach (var cell in run)
         {
@@ -101,16 +101,8 @@ public sealed partial class AStar
         yield return new WaitSeconds(waitTime);
         // An earlier merge closing up (or a push) may have moved the piece since its run was found: its cell goes with it,
         // or the vanished piece would stay recorded in the end area.
-        var cell = targetObject.inObject == normalModel ? targetObject : CellHolding(normalModel);
-        if (cell == null) yield break;
-        cell.inObject = null;
-        cell.active = false;
-    }
-
-    Grid? CellHolding(ChainNormalModel piece)
-    {
-        foreach (var cell in clearAreaGrids) if (cell.inObject == piece) return cell;
-        return null;
+        var cell = targetObject.inObject == normalModel ? targetObject : EndAreaRules.CellHolding(clearAreaGrids, normalModel);
+        if (cell != null) EndAreaRules.Free(cell);
     }
 
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)
@@ -140,7 +132,7 @@ public sealed partial class AStar
             var anchor = cell.gridTransform!.Position;
             var obj = cell.inObject.SceneObject;
             var flash = cell.gridTransform;
-            obj.TweenJump(new Vector3(anchor.X, Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
+            obj.TweenJump(new Vector3(anchor.X, ChainTravelRules.Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
             {
                 obj.TweenPositionY(0, 0.01f);
                 ChangeColor(flash, false);

@@ -8,9 +8,6 @@ namespace Unchain.Board;
 
 public sealed partial class AStar
 {
-    /// <summary>How many pieces the end area holds.</summary>
-    public const int EndAreaSize = 6;
-
     static readonly Comparison<Grid> TipsThenFrontThenLeft = (a, b) =>
         a.tipGrid != b.tipGrid ? (a.tipGrid ? -1 : 1)
         : a.positionZ != b.positionZ ? a.positionZ.CompareTo(b.positionZ)
@@ -51,7 +48,7 @@ public sealed partial class AStar
         startPoint = new Vector3(targetPositionX, 0, targetPositionZ);
         endPoint = new Vector3(targetPositionX, 0, minZValue);
         var found = FindLeavingCell();
-        return found != null && clearAreaGridsCounter + connectedGrids.Count <= EndAreaSize;
+        return found != null && EndAreaRules.HasRoomFor(clearAreaGridsCounter, connectedGrids.Count);
     }
 
     /// <summary>The cells of the chain that leaves, in chain order from the first cell of the sorted group.</summary>

@@ -13,8 +13,8 @@ namespace Unchain.Board;
 /// </summary>
 public sealed partial class AStar : Component
 {
-    // No entry counts for the front row yet.
-    const int NoFrontRow = 5000;
+    /// <summary>The front row's z when no entry is marked for it: no cell has it, so every tap is refused.</summary>
+    public const int NoFrontRow = 5000;
 
     /// <summary>Seconds one travel step takes; replaced by the tuning value on creation.</summary>
     public float moveSpeed = 0.25f;
@@ -72,6 +72,7 @@ public sealed partial class AStar : Component
         var entries = ReadEntries();
         int sizeX = Math.Max(0, gridData?.gridSizeX ?? 0);
         int sizeZ = Math.Max(0, gridData?.gridSizeY ?? 0);
+        minZValue = FrontRowOf(entries, sizeX, sizeZ);
         allGrid = new Grid[sizeX, sizeZ];
         for (int x = 0; x < sizeX; x++)
             for (int z = 0; z < sizeZ; z++)
@@ -91,7 +92,6 @@ public sealed partial class AStar : Component
             c.clear = e.gridElementValue == (int)GridElement.ClearGrid;
             c.active = e.gridElementValue != (int)GridElement.None;
             c.colorType = (ColorTypes)e.colorControllerValue;
-            if (e.active == 1 && e.y < minZValue) minZValue = e.y;
         }
 
         for (int x = 0; x < sizeX; x++)
@@ -100,6 +100,15 @@ public sealed partial class AStar : Component
                 var c = allGrid[x, z];
                 if (c.positionZ == minZValue && c.active) minZValueGrids.Add(c);
             }
+    }
+
+    /// <summary>The front row's z: the smallest y among the entries on a sizeX by sizeZ board marked for it (active 1).</summary>
+    public static int FrontRowOf(IReadOnlyList<Grids?> entries, int sizeX, int sizeZ)
+    {
+        int front = NoFrontRow;
+        foreach (var e in entries)
+            if (e is { active: 1 } && e.x >= 0 && e.x < sizeX && e.y >= 0 && e.y < sizeZ && e.y < front) front = e.y;
+        return front;
     }
 
     // A damaged cell list leaves the board empty (every tap refused) instead of stopping the level.

@@ -52,6 +52,16 @@ public class ChainNormalModel : Component, IObject
 
     public void AddLevelHelper() => Managers.Live(LevelHelper.Instance)?.AddChainNormalModel(this);
 
+    /// <summary>Links each piece of a chain, given in chain order, to the pieces before and after it.</summary>
+    public static void LinkAlongChain(IReadOnlyList<ChainNormalModel> chain)
+    {
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (i > 0) chain[i].connectionOtherModels.Add(chain[i - 1]);
+            if (i + 1 < chain.Count) chain[i].connectionOtherModels.Add(chain[i + 1]);
+        }
+    }
+
     public void AddOtherChainObject(ChainNormalModel other)
     {
         if (!connectionOtherModels.Contains(other)) connectionOtherModels.Add(other);

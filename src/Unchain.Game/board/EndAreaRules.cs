@@ -1,10 +1,21 @@
 // The end area's rules as plain functions over its six cells: where a piece lands, which runs merge, how the cells close up.
-// The board animates what these decide; a solver can play them without frames.
+// The board animates what these decide; the solver plays the same functions without frames.
+using Unchain.Engine;
+
 namespace Unchain.Board;
 
 public static class EndAreaRules
 {
+    /// <summary>How many pieces the end area holds.</summary>
     public const int Size = 6;
+    /// <summary>The fewest pieces of one colour that merge.</summary>
+    public const int RunToMerge = 3;
+
+    /// <summary>Whether <paramref name="arriving"/> more pieces fit beside the <paramref name="inArea"/> already there.</summary>
+    public static bool HasRoomFor(int inArea, int arriving) => inArea + arriving <= Size;
+
+    /// <summary>With this many pieces in the end area its last cell starts flashing a warning.</summary>
+    public static bool IsNearlyFull(int inArea) => inArea == Size - 1;
 
     /// <summary>Where a piece of a colour goes: the cell, and whether the cells from there on must first move one place right.</summary>
     public readonly record struct Placement(int Cell, bool Shift)
@@ -30,6 +41,37 @@ public static class EndAreaRules
             i++;
         }
         return Placement.NoRoom;
+    }
+
+    /// <summary>
+    /// Puts a piece where <see cref="FindPlace"/> says, moving the cells after its colour right first (each move recorded).
+    /// Nothing changes when there is no room.
+    /// </summary>
+    public static Placement Place(IReadOnlyList<Grid> cells, ChainNormalModel piece, SceneObject? pieceObject, List<(int From, int To)>? moves = null)
+    {
+        var place = FindPlace(cells, piece.colorType);
+        if (!place.HasRoom) return place;
+        if (place.Shift) ShiftRight(cells, place.Cell, moves);
+        var cell = cells[place.Cell];
+        cell.inObject = piece;
+        cell.colorType = piece.colorType;
+        cell.active = true;
+        cell.clearAreaObject = pieceObject;
+        return place;
+    }
+
+    /// <summary>A merged piece leaves its cell; the cell keeps its colour and object until it is closed up or filled.</summary>
+    public static void Free(Grid cell)
+    {
+        cell.inObject = null;
+        cell.active = false;
+    }
+
+    /// <summary>The cell a piece rests in, or null.</summary>
+    public static Grid? CellHolding(IReadOnlyList<Grid> cells, ChainNormalModel piece)
+    {
+        for (int i = 0; i < cells.Count; i++) if (cells[i].inObject == piece) return cells[i];
+        return null;
     }
 
     /// <summary>Moves the cells from <paramref name="from"/> on one place right (the last cell must be free), recording each move.</summary>
@@ -75,7 +117,7 @@ public static class EndAreaRules
             if (!cell.active) continue;
             if (cell.colorType != k)
             {
-                if (run1.Count >= 3) break;
+                if (Merges(run1)) break;
                 k = cell.colorType;
                 run1.Clear();
             }
@@ -88,13 +130,16 @@ public static class EndAreaRules
             if (!cell.active || cell.colorType == first) continue;
             if (cell.colorType != k)
             {
-                if (run2.Count >= 3) break;
+                if (Merges(run2)) break;
                 k = cell.colorType;
                 run2.Clear();
             }
             run2.Add(cell);
         }
     }
+
+    /// <summary>Whether a run found by <see cref="FindRuns"/> is long enough to merge.</summary>
+    public static bool Merges(List<Grid> run) => run.Count >= RunToMerge;
 
     /// <summary>Closes the gaps from cell 0 on, keeping the order, and records each move.</summary>
     public static void Compact(IReadOnlyList<Grid> cells, List<(int From, int To)>? moves = null)

@@ -35,18 +35,16 @@ public sealed class LevelHelper : Component
     public void CheckLevelCompleted(int removeCount)
     {
         ChainNormalModelCount -= removeCount;
+        CollectPiecesInPlay();
+        var outcome = LevelRules.AfterMerge(ChainNormalModelCount, piecesInPlay);
+        if (outcome == LevelOutcome.GoesOn) return;
         var screens = Managers.Live(UIManager.Instance);
-        if (ChainNormalModelCount <= 0)
+        if (outcome == LevelOutcome.Won)
         {
             if (Managers.Live(ScoreManager.Instance) is { } score) score.thisLevelReward = RewardPerPiece * allChainNormalModel.Count;
             if (screens != null) StartRoutine(screens.OpenWinScreen());
-            return;
         }
-        CollectPiecesInPlay();
-        if (AnyColourCanMerge(piecesInPlay)) return;
-        // Every piece left is merging already: the check after that merge wins the level.
-        if (piecesInPlay.Count == 0) return;
-        if (screens != null) StartRoutine(screens.OpenLoseScreen());
+        else if (screens != null) StartRoutine(screens.OpenLoseScreen());
     }
 
     /// <summary>
@@ -58,15 +56,6 @@ public sealed class LevelHelper : Component
         piecesInPlay.Clear();
         foreach (var piece in allChainNormalModel)
             if (piece.SceneObject.ActiveSelf && !piece.vanishing) piecesInPlay.Add(piece.colorType);
-    }
-
-    /// <summary>Whether some colour still has more than two pieces in play, so a run of three can still form.</summary>
-    public static bool AnyColourCanMerge(IEnumerable<ColorTypes> piecesInPlay)
-    {
-        Span<int> counts = stackalloc int[10];
-        foreach (var colour in piecesInPlay)
-            if ((int)colour is >= 0 and < 10 && ++counts[(int)colour] > 2) return true;
-        return false;
     }
 
     public void CameraShakeStart() => StartRoutine(ShakeTiming());

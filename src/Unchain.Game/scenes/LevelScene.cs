@@ -11,7 +11,6 @@ public static class LevelScene
 {
     /// <summary>The layer hooks sit on, so a tap's sphere cast finds only them.</summary>
     public const int HookLayer = 8;
-    public const int SlotCount = 6;
     public const float SlotSpacing = 0.82f;
     /// <summary>How far in front of the front row the end area lies.</summary>
     public const float TrayGap = 1.5f;
@@ -25,7 +24,9 @@ public static class LevelScene
     {
         var data = level.gridSystemData;
         var cells = JsonHelper.FromJson<Grids>(data.grids!);
-        int frontZ = FrontRow(cells);
+        int front = AStar.FrontRowOf(cells, data.gridSizeX, data.gridSizeY);
+        // A board with no front row takes no tap, but its end area still stands before its first row.
+        int frontZ = front == AStar.NoFrontRow ? 0 : front;
         float centreX = (data.gridSizeX - 1) / 2f;
         float trayZ = frontZ - TrayGap;
 
@@ -43,14 +44,6 @@ public static class LevelScene
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
         foreach (var chain in level.chains) BuildChain(chains, chain);
         LevelHud.Build(level);
-    }
-
-    /// <summary>The front row's z: the smallest z among entries marked for it (0 when none is).</summary>
-    static int FrontRow(Grids[] cells)
-    {
-        int front = int.MaxValue;
-        foreach (var e in cells) if (e.active == 1 && e.y < front) front = e.y;
-        return front == int.MaxValue ? 0 : front;
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>
@@ -119,13 +112,13 @@ public static class LevelScene
     static List<Grid> BuildEndArea(float centreX, float trayZ)
     {
         var area = new SceneObject("End Area");
-        Shape(area, "Tray", MeshShape.RoundedBox, new Vector3(centreX, -0.08f, trayZ), new Vector3(SlotCount * SlotSpacing + 0.3f, 0.22f, 1.06f),
+        Shape(area, "Tray", MeshShape.RoundedBox, new Vector3(centreX, -0.08f, trayZ), new Vector3(EndAreaRules.Size * SlotSpacing + 0.3f, 0.22f, 1.06f),
             new Material("Tray", Palette.Tray) { Glossiness = 0.3f });
         var slotMaterial = new Material("Slot", Palette.Slot) { Glossiness = 0.2f };
-        var grids = new List<Grid>(SlotCount);
-        for (int i = 0; i < SlotCount; i++)
+        var grids = new List<Grid>(EndAreaRules.Size);
+        for (int i = 0; i < EndAreaRules.Size; i++)
         {
-            var anchor = new SceneObject($"End Area {i}", area) { Position = new Vector3(centreX + (i - (SlotCount - 1) / 2f) * SlotSpacing, 0, trayZ) };
+            var anchor = new SceneObject($"End Area {i}", area) { Position = new Vector3(centreX + (i - (EndAreaRules.Size - 1) / 2f) * SlotSpacing, 0, trayZ) };
             var slot = Shape(anchor, "Slot", MeshShape.Tile, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.1f, 0.7f), slotMaterial);
             var flashes = anchor.AddComponent<GridNeighbors>();
             flashes.meshRenderer = slot.GetComponent<MeshRenderer>();
@@ -170,11 +163,7 @@ public static class LevelScene
             }
             pieces.Add(model);
         }
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            if (i > 0) pieces[i].connectionOtherModels.Add(pieces[i - 1]);
-            if (i + 1 < pieces.Count) pieces[i].connectionOtherModels.Add(pieces[i + 1]);
-        }
+        ChainNormalModel.LinkAlongChain(pieces);
         hook.chainObject = pieces[0];
     }
 

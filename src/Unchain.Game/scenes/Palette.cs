@@ -20,7 +20,7 @@ public static class Palette
         Color.FromHex("#3FAE4A"), // Green: mid
     ];
 
-    public static Color Piece(ColorTypes color) => (int)color is >= 0 and < 10 ? Pieces[(int)color] : Color.FromHex("#9AA0AA");
+    public static Color Piece(ColorTypes color) => ColorTable.Contains(color) ? Pieces[(int)color] : Color.FromHex("#9AA0AA");
 
     public static readonly Color TileLight = new(0.90f, 0.91f, 0.93f);
     public static readonly Color TileDark = new(0.82f, 0.84f, 0.88f);

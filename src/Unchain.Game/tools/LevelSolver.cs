@@ -1,5 +1,5 @@
 // Searches every order of taps on a level through the board's own rules (tap decision, placement, merges, level end)
-// and reports whether it can be won, a shortest winning order, and how many orders are lost.
+// and reports whether it can be won, a shortest winning order, and how many orders are lost; also plays a level tap by tap.
 using Unchain.Board;
 
 namespace Unchain.Tools;
@@ -25,16 +25,18 @@ public sealed class LevelSolver
     readonly AStar board = new();
     readonly Grid[] tray = new Grid[EndAreaRules.Size];
     readonly List<Grid> run1 = new(), run2 = new();
+    readonly List<ColorTypes> inPlay = new();
     readonly ChainNormalModel[] pieces;
     readonly int[] pieceChain;
     readonly (int X, int Z)[] pieceCell;
     readonly Dictionary<ChainNormalModel, int> pieceIndex = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<(int X, int Z), int> hookAt = new();
     readonly Dictionary<State, Outcome> memo = new();
     readonly Grid[] cells;
 
     // A position between taps: which pieces stand on the board, which hooks are armed, the end area's colours (four bits
     // a cell, colour + 1, 0 for empty; the cells are always filled from the first), the ends found so far.
-    readonly record struct State(ulong OnBoard, ulong Armed, uint Tray, ulong Tips);
+    internal readonly record struct State(ulong OnBoard, ulong Armed, uint Tray, ulong Tips);
 
     readonly record struct Outcome(double Wins, double Losses, int Shortest, int NextHook);
 
@@ -58,6 +60,7 @@ public sealed class LevelSolver
         for (int c = 0; c < level.chains.Count; c++)
         {
             var chain = level.chains[c];
+            hookAt[(chain.hookX, chain.hookZ)] = c;
             int first = p;
             foreach (var piece in chain.pieces)
             {
@@ -67,22 +70,23 @@ public sealed class LevelSolver
                 pieceIndex[pieces[p]] = p;
                 p++;
             }
-            // The same links the scene builder makes: each piece to its neighbours along the chain.
-            for (int k = first; k < p; k++)
-            {
-                if (k > first) pieces[k].connectionOtherModels.Add(pieces[k - 1]);
-                if (k + 1 < p) pieces[k].connectionOtherModels.Add(pieces[k + 1]);
-            }
+            ChainNormalModel.LinkAlongChain(new ArraySegment<ChainNormalModel>(pieces, first, p - first));
         }
     }
 
     public static SolveResult Solve(LevelFile level) => new LevelSolver(level).Solve();
 
+    /// <summary>The level as it starts: every piece on the board, every hook armed, the end area empty.</summary>
+    public SolverPosition Start => new(this, StartState, LevelOutcome.GoesOn);
+
+    State StartState => new(
+        pieces.Length == 64 ? ulong.MaxValue : (1UL << pieces.Length) - 1,
+        level.chains.Count == 64 ? ulong.MaxValue : (1UL << level.chains.Count) - 1,
+        0, 0);
+
     public SolveResult Solve()
     {
-        ulong allPieces = pieces.Length == 64 ? ulong.MaxValue : (1UL << pieces.Length) - 1;
-        ulong allHooks = level.chains.Count == 64 ? ulong.MaxValue : (1UL << level.chains.Count) - 1;
-        var start = new State(allPieces, allHooks, 0, 0);
+        var start = StartState;
         var outcome = Explore(start);
 
         var order = new List<(int, int)>();
@@ -92,23 +96,20 @@ public sealed class LevelSolver
             var chain = level.chains[outcome.NextHook];
             order.Add((chain.hookX, chain.hookZ));
             if (outcome.Shortest == 1) break;
-            state = Tap(state, outcome.NextHook, out _)!.Value;
+            TryTap(state, outcome.NextHook, out state, out _);
             outcome = memo[state];
         }
 
         int firstTaps = 0, firstLosing = 0, blocked = 0;
         for (int h = 0; h < level.chains.Count; h++)
         {
-            var next = Tap(start, h, out var ended);
-            if (next == null && ended == End.None) { blocked++; continue; }
+            if (!TryTap(start, h, out var next, out var ended)) { blocked++; continue; }
             firstTaps++;
-            if (ended == End.Lost || (next is { } s && memo[s].Wins == 0)) firstLosing++;
+            if (ended == LevelOutcome.Lost || (ended == LevelOutcome.GoesOn && memo[next].Wins == 0)) firstLosing++;
         }
         var root = memo[start];
         return new SolveResult(root.Shortest != NoWin, order, root.Wins, root.Losses, firstTaps, firstLosing, blocked, memo.Count);
     }
-
-    enum End { None, Won, Lost }
 
     Outcome Explore(State state)
     {
@@ -119,11 +120,10 @@ public sealed class LevelSolver
         for (int h = 0; h < level.chains.Count; h++)
         {
             if ((state.Armed & (1UL << h)) == 0) continue;
-            var next = Tap(state, h, out var ended);
-            if (ended == End.Won) { anyMove = true; wins++; if (shortest > 1) { shortest = 1; bestHook = h; } continue; }
-            if (ended == End.Lost) { anyMove = true; losses++; continue; }
-            if (next is not { } after) continue;
+            if (!TryTap(state, h, out var after, out var ended)) continue;
             anyMove = true;
+            if (ended == LevelOutcome.Won) { wins++; if (shortest > 1) { shortest = 1; bestHook = h; } continue; }
+            if (ended == LevelOutcome.Lost) { losses++; continue; }
             var sub = Explore(after);
             wins += sub.Wins;
             losses += sub.Losses;
@@ -136,13 +136,17 @@ public sealed class LevelSolver
         return outcome;
     }
 
-    /// <summary>The position after tapping hook <paramref name="hook"/>: null when the tap is refused or ends the level.</summary>
-    State? Tap(State state, int hook, out End ended)
+    /// <summary>
+    /// Taps hook <paramref name="hook"/>: false when the board refuses it; otherwise the chain goes into the end area,
+    /// whatever merges merges, and <paramref name="ended"/> tells what that means for the level.
+    /// </summary>
+    bool TryTap(State state, int hook, out State next, out LevelOutcome ended)
     {
-        ended = End.None;
+        next = state;
+        ended = LevelOutcome.GoesOn;
         Setup(state);
         var chain = level.chains[hook];
-        if (!board.ResolveTap(chain.hookX, chain.hookZ)) return null;
+        if (!board.ResolveTap(chain.hookX, chain.hookZ)) return false;
         var travel = board.TravelList();
 
         ulong onBoard = state.OnBoard, armed = state.Armed;
@@ -150,12 +154,7 @@ public sealed class LevelSolver
         {
             if (cell.inObject is not { } piece) continue;
             int p = pieceIndex[piece];
-            var place = EndAreaRules.FindPlace(tray, piece.colorType);
-            if (place.Shift) EndAreaRules.ShiftRight(tray, place.Cell);
-            var slot = tray[place.Cell];
-            slot.active = true;
-            slot.colorType = piece.colorType;
-            slot.inObject = piece;
+            EndAreaRules.Place(tray, piece, null);
             board.clearAreaGridsCounter++;
             onBoard &= ~(1UL << p);
             armed &= ~(1UL << pieceChain[p]);
@@ -165,23 +164,48 @@ public sealed class LevelSolver
         int removed = 0;
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
         {
-            if (run.Count < 3) continue;
-            foreach (var cell in run) { cell.active = false; cell.inObject = null; }
+            if (!EndAreaRules.Merges(run)) continue;
+            foreach (var cell in run) EndAreaRules.Free(cell);
             removed += run.Count;
         }
-        if (removed == 0)
-        {
-            if (board.clearAreaGridsCounter == EndAreaRules.Size && EndAreaRules.IsFull(tray)) { ended = End.Lost; return null; }
-        }
+        if (removed == 0) ended = LevelRules.AfterNoMerge(board.clearAreaGridsCounter, tray);
         else
         {
             EndAreaRules.Compact(tray);
             board.clearAreaGridsCounter -= removed;
-            var left = LeftInPlay(onBoard);
-            if (left.Count == 0) { ended = End.Won; return null; }
-            if (!LevelHelper.AnyColourCanMerge(left)) { ended = End.Lost; return null; }
+            CollectInPlay(onBoard);
+            ended = LevelRules.AfterMerge(inPlay.Count, inPlay);
         }
-        return new State(onBoard, armed, TrayCode(), TipMask());
+        next = new State(onBoard, armed, TrayCode(), TipMask());
+        return true;
+    }
+
+    /// <summary>A tap on the hook at cell [x, z] of a position: ignored where no armed hook stands or the level is over.</summary>
+    internal SolverTap Tap(SolverPosition position, int x, int z)
+    {
+        if (position.Outcome != LevelOutcome.GoesOn || !hookAt.TryGetValue((x, z), out int hook) || (position.state.Armed & (1UL << hook)) == 0)
+            return new SolverTap(TapAnswer.Ignored, position);
+        if (!TryTap(position.state, hook, out var next, out var ended)) return new SolverTap(TapAnswer.Refused, position);
+        return new SolverTap(TapAnswer.Accepted, new SolverPosition(this, next, ended));
+    }
+
+    internal List<(int X, int Z)> ArmedHooks(State state)
+    {
+        var armed = new List<(int, int)>();
+        for (int h = 0; h < level.chains.Count; h++)
+            if ((state.Armed & (1UL << h)) != 0) armed.Add((level.chains[h].hookX, level.chains[h].hookZ));
+        return armed;
+    }
+
+    internal static ColorTypes?[] TrayOf(State state)
+    {
+        var colours = new ColorTypes?[EndAreaRules.Size];
+        for (int s = 0; s < colours.Length; s++)
+        {
+            uint code = (state.Tray >> (4 * s)) & 0xF;
+            if (code != 0) colours[s] = (ColorTypes)(code - 1);
+        }
+        return colours;
     }
 
     /// <summary>Puts the board and the end area in the given position.</summary>
@@ -201,18 +225,19 @@ public sealed class LevelSolver
             bool filled = code != 0;
             tray[s].active = filled;
             tray[s].colorType = filled ? (ColorTypes)(code - 1) : 0;
+            // Which piece rests in a cell plays no part in the rules, only that one does.
             tray[s].inObject = filled ? pieces[0] : null;
             if (filled) filledCells++;
         }
         board.clearAreaGridsCounter = filledCells;
     }
 
-    List<ColorTypes> LeftInPlay(ulong onBoard)
+    /// <summary>The colours of the pieces still in play: on the board or in the end area.</summary>
+    void CollectInPlay(ulong onBoard)
     {
-        var left = new List<ColorTypes>();
-        for (int p = 0; p < pieces.Length; p++) if ((onBoard & (1UL << p)) != 0) left.Add(pieces[p].colorType);
-        foreach (var slot in tray) if (slot.active) left.Add(slot.colorType);
-        return left;
+        inPlay.Clear();
+        for (int p = 0; p < pieces.Length; p++) if ((onBoard & (1UL << p)) != 0) inPlay.Add(pieces[p].colorType);
+        foreach (var slot in tray) if (slot.active) inPlay.Add(slot.colorType);
     }
 
     uint TrayCode()
@@ -229,4 +254,41 @@ public sealed class LevelSolver
         for (int i = 0; i < cells.Length; i++) if (cells[i].tipGrid) mask |= 1UL << i;
         return mask;
     }
+}
+
+/// <summary>What a tap did: nothing (no armed hook there, or the level is over), refused by the board, or sent a chain.</summary>
+public enum TapAnswer
+{
+    Ignored,
+    Refused,
+    Accepted,
+}
+
+/// <summary>A tap's answer and the position it leaves (the same position when it was not accepted).</summary>
+public sealed record SolverTap(TapAnswer Answer, SolverPosition After);
+
+/// <summary>A position of a level on the solver's rules, between taps: the armed hooks, the end area and the level's outcome.</summary>
+public sealed class SolverPosition
+{
+    readonly LevelSolver solver;
+    internal readonly LevelSolver.State state;
+
+    internal SolverPosition(LevelSolver solver, LevelSolver.State state, LevelOutcome outcome)
+    {
+        this.solver = solver;
+        this.state = state;
+        Outcome = outcome;
+    }
+
+    /// <summary>Won, lost, or going on.</summary>
+    public LevelOutcome Outcome { get; }
+
+    /// <summary>The cells of the hooks that still hold a chain, in the level file's chain order.</summary>
+    public IReadOnlyList<(int X, int Z)> ArmedHooks => solver.ArmedHooks(state);
+
+    /// <summary>The colours in the end area, cell 0 first, empty cells as null.</summary>
+    public ColorTypes?[] Tray => LevelSolver.TrayOf(state);
+
+    /// <summary>Taps the hook at cell [x, z].</summary>
+    public SolverTap Tap(int x, int z) => solver.Tap(this, x, z);
 }

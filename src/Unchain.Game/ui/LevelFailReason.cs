@@ -23,7 +23,7 @@ public sealed class LevelFailReason : Component
     {
         var score = Managers.Live(ScoreManager.Instance);
         bool outOfMoves = score is { difficultyLevel: not -1, moveCount: <= 0 };
-        bool trayFull = Managers.Live(AStar.instance) is { } board && board.clearAreaGridsCounter >= AStar.EndAreaSize;
+        bool trayFull = Managers.Live(AStar.instance) is { } board && board.clearAreaGridsCounter >= EndAreaRules.Size;
         moveOffer?.SetActive(outOfMoves);
         if (card != null) card.SizeDelta = card.SizeDelta with { Y = outOfMoves ? cardWithOffer : cardWithoutOffer };
         if (titleText != null) titleText.Text = outOfMoves ? "Out of moves!" : trayFull ? "Out of room!" : "No match left!";

@@ -37,13 +37,12 @@ public sealed class EndAreaRulesTests
     public void A_piece_lands_after_its_colour_and_pushes_other_colours_right(string before, char colour, int cell, bool shift, string after)
     {
         var area = Area(before);
-        var place = EndAreaRules.FindPlace(area, Colour(colour));
-        Assert.Equal(new EndAreaRules.Placement(cell, shift), place);
+        Assert.Equal(new EndAreaRules.Placement(cell, shift), EndAreaRules.FindPlace(area, Colour(colour)));
 
-        if (place.Shift) EndAreaRules.ShiftRight(area, place.Cell);
-        area[place.Cell].active = true;
-        area[place.Cell].colorType = Colour(colour);
+        var piece = new ChainNormalModel { colorType = Colour(colour) };
+        Assert.Equal(new EndAreaRules.Placement(cell, shift), EndAreaRules.Place(area, piece, null));
         Assert.Equal(after, Show(area));
+        Assert.Same(piece, area[cell].inObject);
     }
 
     [Theory]
@@ -52,7 +51,10 @@ public sealed class EndAreaRulesTests
     [InlineData("rb...g", 'r')]
     public void There_is_no_room_when_every_cell_is_taken_or_a_needed_push_would_leave_the_last_cell(string before, char colour)
     {
-        Assert.False(EndAreaRules.FindPlace(Area(before), Colour(colour)).HasRoom);
+        var area = Area(before);
+        Assert.False(EndAreaRules.FindPlace(area, Colour(colour)).HasRoom);
+        Assert.False(EndAreaRules.Place(area, new ChainNormalModel { colorType = Colour(colour) }, null).HasRoom);
+        Assert.Equal(before, Show(area));
     }
 
     [Fact]
@@ -97,6 +99,21 @@ public sealed class EndAreaRulesTests
         EndAreaRules.FindRuns(area, first, second);
         Assert.Equal(run1, Cells(area, first));
         Assert.Equal(run2, Cells(area, second));
+    }
+
+    [Fact]
+    public void A_freed_cell_keeps_its_colour_but_no_longer_counts_and_closing_up_fills_it()
+    {
+        var area = Area("rrrb..");
+        foreach (var cell in area.Take(3)) EndAreaRules.Free(cell);
+        Assert.Equal("...b..", Show(area));
+        Assert.Equal(ColorTypes.ClaretRed, area[0].colorType);
+        List<Grid> first = new(), second = new();
+        EndAreaRules.FindRuns(area, first, second);
+        Assert.Equal("3", Cells(area, first));
+
+        EndAreaRules.Compact(area);
+        Assert.Equal("b.....", Show(area));
     }
 
     [Theory]

@@ -131,6 +131,28 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void An_owner_counts_its_running_routines_until_the_last_one_ends()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var owner = NewOwner();
+        var other = NewOwner();
+        owner.StartRoutine(Mark(log, new WaitSeconds(0.1f), "short"));
+        var stopped = owner.StartRoutine(Mark(log, new WaitSeconds(1f), "stopped"));
+        owner.StartRoutine(Mark(log, new WaitSeconds(0.3f), "long"));
+        other.StartRoutine(Mark(log, new WaitSeconds(1f), "other's"));
+        Assert.Equal(3, t.Host.Routines.RunningOn(owner));
+
+        Component.StopRoutine(stopped);
+        Assert.Equal(2, t.Host.Routines.RunningOn(owner));
+        t.Host.RunFor(0.2f);
+        Assert.Equal(1, t.Host.Routines.RunningOn(owner));
+        t.Host.RunFor(0.2f);
+        Assert.Equal(0, t.Host.Routines.RunningOn(owner));
+        Assert.Equal(1, t.Host.Routines.RunningOn(other));
+    }
+
+    [Fact]
     public void A_routine_ends_when_its_object_is_deactivated()
     {
         using var t = new TestHost();

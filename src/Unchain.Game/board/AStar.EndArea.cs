@@ -1,0 +1,91 @@
+// Placing a piece in the end area: it jumps in beside its colour, pushing other colours right, and neighbours of one
+// colour get a connector between them.
+using System.Collections;
+using System.Numerics;
+using Unchain.Engine;
+using Unchain.Feedback;
+
+namespace Unchain.Board;
+
+public sealed partial class AStar
+{
+    readonly List<(int From, int To)> cellMoves = new();
+
+    /// <summary>
+    /// Places a piece in the end area, next to its colour. False when there is no room (only chains sent close together
+    /// can bring that about): the piece is not placed and nothing is counted.
+    /// </summary>
+    public bool GoEndArea(ChainNormalModel targetObject, bool tipGrid)
+    {
+        var C = clearAreaGrids;
+        cellMoves.Clear();
+        var place = EndAreaRules.Place(C, targetObject, targetObject.SceneObject, cellMoves);
+        if (!place.HasRoom)
+        {
+            Log.Warning($"The end area has no room for {targetObject.SceneObject.Name}; it stays on the board");
+            return false;
+        }
+        int i = place.Cell;
+        foreach (var (_, to) in cellMoves) JumpInto(C[to].clearAreaObject!, C[to], 3, moveSpeed, C[i]);
+
+        var c = C[i];
+        JumpInto(targetObject.SceneObject, c, 3, moveSpeed, c);
+        if (targetObject.chainMergeModel is { } connector)
+        {
+            var m = ChainTravelRules.ConnectorLanding(C, i, tipGrid);
+            var connectorObject = connector.SceneObject;
+            var pieceObject = targetObject.SceneObject;
+            connectorObject.TweenJump(m, 3, 1, moveSpeed).SetEase(Ease.Linear).OnComplete(() => connectorObject.SetParent(pieceObject));
+        }
+        if (ChainTravelRules.JoinsPieceBefore(C, i, targetObject.colorType))
+            StartRoutine(AddNewMergeModel(targetObject, ChainTravelRules.Midpoint(c.gridTransform!.Position, C[i - 1].gridTransform!.Position), moveSpeed));
+
+        clearAreaGridsCounter++;
+        var lastHook = C[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
+        if (lastHook != null)
+        {
+            if (EndAreaRules.IsNearlyFull(clearAreaGridsCounter)) lastHook.RedColorChangeOpen();
+            else lastHook.redColorCounter++;
+        }
+        return true;
+    }
+
+    /// <summary>An object jumps to (x, 0, z) of the cell's anchor; on landing it settles and <paramref name="flashing"/> flashes.</summary>
+    void JumpInto(SceneObject obj, Grid cell, float power, float duration, Grid flashing)
+    {
+        var anchor = cell.gridTransform!.Position;
+        var flash = flashing.gridTransform!;
+        obj.TweenJump(new Vector3(anchor.X, 0, anchor.Z), power, 1, duration).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            obj.TweenPositionY(0, 0.01f);
+            ChangeColor(flash, false);
+        });
+    }
+
+    public void ChangeColor(SceneObject Neighbors, bool redActive)
+    {
+        var hook = Neighbors.GetComponent<GridNeighbors>();
+        if (hook == null) return;
+        if (redActive) hook.RedColorChange();
+        else hook.TriggerColorChange();
+    }
+
+    /// <summary>A new connector grows between two neighbouring pieces of one colour once the piece has landed.</summary>
+    public IEnumerator AddNewMergeModel(ChainNormalModel targetObject, Vector3 mergePosition, float waitTime)
+    {
+        var pools = Managers.Live(PoolManager.Instance);
+        var merge = pools?.GetPoolObject("MergeModel", mergePosition, new Quaternion(0, 0, 0, 0), false, 1);
+        if (merge == null) yield break;
+        merge.SetActive(false);
+        merge.Position = mergePosition;
+        yield return new WaitSeconds(waitTime);
+        if (!merge.IsAlive || !targetObject.IsAlive) yield break;
+        merge.LocalScale = Vector3.Zero;
+        merge.EulerAngles = new Vector3(0, 90, 0);
+        merge.SetActive(true);
+        merge.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
+        if (targetObject.selectMaterial != null) merge.GetComponent<ChainMergeModel>()?.ChangeMaterial(targetObject.selectMaterial);
+        merge.SetParent(targetObject.SceneObject);
+        merge.TweenLocalPosition(new Vector3(merge.LocalPosition.X < 0 ? -0.5f : 0.5f, 0, 0), 0.1f);
+    }
+}

@@ -1,0 +1,147 @@
+// The solver and the real game, tapped alike through the real input path, agree tap by tap on every shipped level.
+using System.Text;
+using Unchain.Board;
+using Unchain.Engine;
+using Unchain.Feedback;
+using Unchain.Scenes;
+using Unchain.Tests.Play;
+using Unchain.Tools;
+using Xunit;
+
+namespace Unchain.Tests.Tools;
+
+public sealed class SolverParityTests
+{
+    const int RandomOrders = 3;
+    // Now and then a tap goes to a hook whose chain has left, which both sides must ignore.
+    const double SpentHookShare = 0.15;
+
+    static string[] ShippedFiles => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"));
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= ShippedFiles.Length; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_solver_and_the_game_agree_on_every_tap_of_the_winning_order_and_of_random_orders(int number)
+    {
+        var level = LevelFile.Load(ShippedFiles[number - 1]);
+        var solver = new LevelSolver(level);
+        var win = solver.Solve().ShortestWin;
+        var position = PlayAlong(number, level, solver, "the winning order", (_, step) => step < win.Count ? win[step] : null);
+        Assert.Equal(LevelOutcome.Won, position.Outcome);
+
+        for (int seed = 0; seed < RandomOrders; seed++)
+        {
+            var random = new Random(number * 1000 + seed);
+            PlayAlong(number, level, solver, $"random order {seed}", (at, _) => RandomTap(level, at, random));
+        }
+    }
+
+    /// <summary>
+    /// Plays one order of taps on the solver and on the game side by side, comparing after every tap, once the game has
+    /// settled, what the tap did, which hooks are armed, what the end area holds and whether the level is won or lost.
+    /// An order that leaves the level stuck ends with a tap on each hook still armed, which both sides must refuse.
+    /// </summary>
+    static SolverPosition PlayAlong(int number, LevelFile level, LevelSolver solver, string order, Func<SolverPosition, int, (int X, int Z)?> nextTap)
+    {
+        using var play = new LevelPlayer(number);
+        PassBossPopUp(play);
+        var hooks = LevelHooks(play);
+        var audio = AudioManager.Instance!;
+        var position = solver.Start;
+        string name = $"{Path.GetFileName(level.FilePath)}, {order}";
+        Agree($"{name}, at the start", Describe(TapAnswer.Ignored, position), Describe(TapAnswer.Ignored, play, hooks));
+
+        int taps = 0;
+        void TapBoth(int x, int z)
+        {
+            var tap = position.Tap(x, z);
+            position = tap.After;
+            play.ClearSounds();
+            play.TapHook(x, z);
+            taps++;
+            Assert.True(play.Host.RunUntil(() => Settled(play), 10f), $"{name}: the game did not settle after tap {taps}");
+            var answer = play.Played(audio.hitSound) == 0 ? TapAnswer.Ignored
+                : play.PlayedAny(audio.chain1, audio.chain2) > 0 ? TapAnswer.Refused : TapAnswer.Accepted;
+            Agree($"{name}, tap {taps} on the hook at ({x}, {z})", Describe(tap.Answer, position), Describe(answer, play, hooks));
+        }
+
+        while (position.Outcome == LevelOutcome.GoesOn && !IsStuck(position) && nextTap(position, taps) is { } next) TapBoth(next.X, next.Z);
+        if (position.Outcome == LevelOutcome.GoesOn && IsStuck(position))
+            foreach (var (x, z) in position.ArmedHooks) TapBoth(x, z);
+        return position;
+    }
+
+    /// <summary>A hook chosen by the seed: mostly one still armed, sometimes any hook of the level.</summary>
+    static (int X, int Z)? RandomTap(LevelFile level, SolverPosition position, Random random)
+    {
+        var armed = position.ArmedHooks;
+        if (armed.Count == 0 || random.NextDouble() < SpentHookShare)
+        {
+            var chain = level.chains[random.Next(level.chains.Count)];
+            return (chain.hookX, chain.hookZ);
+        }
+        return armed[random.Next(armed.Count)];
+    }
+
+    /// <summary>No armed hook is taken any more: the level can go neither way, so the order ends.</summary>
+    static bool IsStuck(SolverPosition position)
+    {
+        foreach (var (x, z) in position.ArmedHooks)
+            if (position.Tap(x, z).Answer == TapAnswer.Accepted) return false;
+        return true;
+    }
+
+    /// <summary>Nothing left to happen: no routine of the board or the level root runs, and no piece or end-area cell moves.</summary>
+    static bool Settled(LevelPlayer play)
+    {
+        var routines = play.Host.Routines;
+        if (routines.RunningOn(play.Board) > 0 || routines.RunningOn(play.Root) > 0) return false;
+        var tweens = play.Host.Tweens;
+        foreach (var piece in play.Root.allChainNormalModel) if (tweens.IsTweening(piece.SceneObject)) return false;
+        foreach (var cell in play.Board.clearAreaGrids) if (cell.gridTransform is { } anchor && tweens.IsTweening(anchor)) return false;
+        return true;
+    }
+
+    static void PassBossPopUp(LevelPlayer play)
+    {
+        if (!play.Host.ActiveScene.Name.EndsWith("Boss", StringComparison.Ordinal)) return;
+        Assert.True(play.Host.RunUntil(() => play.IsShown("BossLevelPopUp"), 5f));
+        play.Host.ClickUi("BossLevelPlayButton");
+    }
+
+    static List<GridNeighbors> LevelHooks(LevelPlayer play)
+    {
+        var hooks = new List<GridNeighbors>();
+        foreach (var root in play.Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);
+        hooks.RemoveAll(h => h.SceneObject.Layer != LevelScene.HookLayer);
+        return hooks;
+    }
+
+    static void Agree(string where, string solver, string game) =>
+        Assert.True(solver == game, $"{where}:\n  solver {solver}\n  game   {game}");
+
+    static string Describe(TapAnswer answer, SolverPosition position) =>
+        Describe(answer, position.ArmedHooks, position.Tray, position.Outcome);
+
+    static string Describe(TapAnswer answer, LevelPlayer play, List<GridNeighbors> hooks)
+    {
+        var armed = hooks.Where(h => h.chainObject != null)
+            .Select(h => (AStar.CellIndex(h.SceneObject.Position.X), AStar.CellIndex(h.SceneObject.Position.Z))).ToList();
+        var outcome = play.IsShown("WinScreen") ? LevelOutcome.Won : play.IsShown("LoseScreen") ? LevelOutcome.Lost : LevelOutcome.GoesOn;
+        return Describe(answer, armed, play.Tray(), outcome);
+    }
+
+    static string Describe(TapAnswer answer, IEnumerable<(int X, int Z)> armed, ColorTypes?[] tray, LevelOutcome outcome)
+    {
+        var text = new StringBuilder().Append(answer);
+        text.Append("; armed ").AppendJoin(" ", armed.Order().Select(h => $"({h.X}, {h.Z})"));
+        text.Append("; end area ").AppendJoin(" ", tray.Select(c => c?.ToString() ?? "-"));
+        return text.Append("; ").Append(outcome).ToString();
+    }
+}
