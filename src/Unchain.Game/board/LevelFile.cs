@@ -9,6 +9,9 @@ public sealed record PieceLayout(int x, int z, bool connector);
 /// <summary>A chain: its colour, its hook's cell and its pieces in chain order (the first stands under the hook).</summary>
 public sealed record ChainLayout(ColorTypes color, int hookX, int hookZ, IReadOnlyList<PieceLayout> pieces);
 
+/// <summary>A step of the first level's tutorial: the cell of the hook it asks the player to tap.</summary>
+public sealed record TutorialStep(int hookX, int hookZ);
+
 /// <summary>A level file that breaks the rules, with the file, the field and the reason.</summary>
 public sealed class LevelFileException(string file, string field, string reason)
     : Exception($"{file}: {field}: {reason}")
@@ -25,6 +28,8 @@ public sealed class LevelFile
     public required string scene { get; init; }
     public required GridSystemData gridSystemData { get; init; }
     public required IReadOnlyList<ChainLayout> chains { get; init; }
+    /// <summary>The hooks the tutorial's steps ask for, the left hook first; empty on a level without a tutorial.</summary>
+    public IReadOnlyList<TutorialStep> tutorial { get; init; } = [];
 
     public int PieceCount => chains.Sum(c => c.pieces.Count);
 
@@ -85,7 +90,8 @@ public sealed class LevelFile
             foreach (var chainJson in chainsJson.EnumerateArray())
                 chains.Add(ReadChain(chainJson, $"chains[{index}]", index++, cells, occupied));
             if (chains.Count == 0) throw Refuse("chains", "must hold at least one chain");
-            return new LevelFile { FilePath = file, scene = scene, gridSystemData = grid, chains = chains };
+            var tutorial = ReadTutorial(root, chains);
+            return new LevelFile { FilePath = file, scene = scene, gridSystemData = grid, chains = chains, tutorial = tutorial };
         }
 
         Dictionary<(int, int), Grids> ReadCells(GridSystemData grid)
@@ -167,6 +173,27 @@ public sealed class LevelFile
             if (hookX != pieces[0].x || hookZ != pieces[0].z)
                 throw Refuse($"{at}.hook", $"stands on ({hookX}, {hookZ}), not on the chain's first piece at ({pieces[0].x}, {pieces[0].z})");
             return new ChainLayout(color, hookX, hookZ, pieces);
+        }
+
+        /// <summary>Each step names a chain's hook; the texts ask for the left hook and then the right one.</summary>
+        List<TutorialStep> ReadTutorial(JsonElement root, List<ChainLayout> chains)
+        {
+            var steps = new List<TutorialStep>();
+            if (!root.TryGetProperty("tutorial", out var json)) return steps;
+            if (json.ValueKind != JsonValueKind.Array) throw Refuse("tutorial", "must be a list of steps");
+            foreach (var stepJson in json.EnumerateArray())
+            {
+                string at = $"tutorial[{steps.Count}]";
+                if (stepJson.ValueKind != JsonValueKind.Object) throw Refuse(at, "must be an object");
+                var hook = Object(stepJson, "hook", $"{at}.hook");
+                int x = Int(hook, "x", $"{at}.hook.x"), z = Int(hook, "z", $"{at}.hook.z");
+                if (!chains.Exists(c => c.hookX == x && c.hookZ == z)) throw Refuse($"{at}.hook", $"({x}, {z}) is not the hook of a chain");
+                steps.Add(new TutorialStep(x, z));
+            }
+            if (steps.Count != Flow.TutorialManager.StepCount)
+                throw Refuse("tutorial", $"must hold {Flow.TutorialManager.StepCount} steps, the left hook and then the right hook");
+            if (steps[1].hookX <= steps[0].hookX) throw Refuse("tutorial[1].hook", "must stand to the right of the first step's hook");
+            return steps;
         }
 
         JsonElement Object(JsonElement parent, string key, string field) =>

@@ -43,10 +43,11 @@ public static class LevelGenerator
         return best ?? throw new InvalidOperationException($"no winnable level came out of the recipe for {scene}");
     }
 
-    public static LevelFile Build(string scene, int number, int sizeX, int sizeZ, IReadOnlyList<ChainLayout> chains, ISet<(int X, int Z)> holes)
+    public static LevelFile Build(string scene, int number, int sizeX, int sizeZ, IReadOnlyList<ChainLayout> chains, ISet<(int X, int Z)> holes,
+        IReadOnlyList<TutorialStep>? tutorial = null)
     {
         var data = new GridSystemData { level = number, gridSizeX = sizeX, gridSizeY = sizeZ, grids = LevelWriter.CellList(sizeX, sizeZ, chains, holes) };
-        return new LevelFile { FilePath = $"{number:000}-{scene}.json", scene = scene, gridSystemData = data, chains = chains };
+        return new LevelFile { FilePath = $"{number:000}-{scene}.json", scene = scene, gridSystemData = data, chains = chains, tutorial = tutorial ?? [] };
     }
 
     /// <summary>A chain over the given cells in order, its hook on the first, a connector on every piece but the last.</summary>

@@ -180,6 +180,22 @@ public sealed class LevelSolver
         return true;
     }
 
+    /// <summary>
+    /// Whether the taps of <paramref name="opening"/>, played in order from the start, are each taken by the board and
+    /// leave a level that is won or can still be won (the tutorial's order on the first level).
+    /// </summary>
+    public bool OpensToAWin(IEnumerable<(int X, int Z)> opening)
+    {
+        var position = Start;
+        foreach (var (x, z) in opening)
+        {
+            var tap = position.Tap(x, z);
+            if (tap.Answer != TapAnswer.Accepted) return false;
+            position = tap.After;
+        }
+        return position.Outcome == LevelOutcome.Won || (position.Outcome == LevelOutcome.GoesOn && Explore(position.state).Wins > 0);
+    }
+
     /// <summary>A tap on the hook at cell [x, z] of a position: ignored where no armed hook stands or the level is over.</summary>
     internal SolverTap Tap(SolverPosition position, int x, int z)
     {

@@ -32,7 +32,9 @@ public static class LevelWriter
         return JsonHelper.ToJson(entries.ToArray());
     }
 
-    public static string ToJson(string scene, GridSystemData data, IReadOnlyList<ChainLayout> chains)
+    public static string ToJson(LevelFile level) => ToJson(level.scene, level.gridSystemData, level.chains, level.tutorial);
+
+    public static string ToJson(string scene, GridSystemData data, IReadOnlyList<ChainLayout> chains, IReadOnlyList<TutorialStep>? tutorial = null)
     {
         var chainNodes = new JsonArray();
         foreach (var chain in chains)
@@ -65,6 +67,12 @@ public static class LevelWriter
             },
             ["chains"] = chainNodes,
         };
+        if (tutorial is { Count: > 0 })
+        {
+            var steps = new JsonArray();
+            foreach (var step in tutorial) steps.Add(new JsonObject { ["hook"] = new JsonObject { ["x"] = step.hookX, ["z"] = step.hookZ } });
+            root["tutorial"] = steps;
+        }
         return root.ToJsonString(Indented) + "\n";
     }
 }

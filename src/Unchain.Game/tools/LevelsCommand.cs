@@ -1,4 +1,4 @@
-// The "levels" tool of the command line: verify that every level file can be won, and rate it.
+// The "levels" tool of the command line: verify that every level file can be won (the tutorial's level in the tutorial's order), and rate it.
 using System.Diagnostics;
 using System.Globalization;
 using Unchain.Board;
@@ -20,14 +20,14 @@ public static class LevelsCommand
         for (int number = only ?? 1; number <= (only ?? LevelDesigns.Count); number++)
         {
             var (fileName, level, result) = LevelDesigns.Make(number);
-            File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level.scene, level.gridSystemData, level.chains));
+            File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}"));
         }
         return 0;
     }
 
-    /// <summary>One line per level file; 1 when a level cannot be won or cannot be read.</summary>
+    /// <summary>One line per level file; 1 when a level cannot be won (or not in its tutorial's order) or cannot be read.</summary>
     public static int Verify(string folder, TextWriter output)
     {
         if (!Directory.Exists(folder))
@@ -50,13 +50,16 @@ public static class LevelsCommand
                 continue;
             }
             var watch = Stopwatch.StartNew();
-            var result = LevelSolver.Solve(level);
+            var solver = new LevelSolver(level);
+            var result = solver.Solve();
+            bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
             watch.Stop();
-            if (!result.Winnable) failures++;
+            if (!result.Winnable || !tutorialWins) failures++;
+            string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
                 $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
-                $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms)"));
+                $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{files.Length} levels, {files.Length - failures} winnable, {failures} not; {total.Elapsed.TotalSeconds:0.00} s"));

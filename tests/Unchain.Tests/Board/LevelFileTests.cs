@@ -9,14 +9,19 @@ public sealed class LevelFileTests
     // A 3 x 3 board: a blue chain of two down the middle column, a pink single piece at the front left.
     const string Cells = """{"Items":[{"x":0,"y":0,"gridElementValue":1,"colorControllerValue":5,"active":1},{"x":1,"y":0,"gridElementValue":1,"colorControllerValue":3,"active":1},{"x":1,"y":1,"gridElementValue":1,"colorControllerValue":3,"active":0},{"x":2,"y":2,"gridElementValue":1,"colorControllerValue":-1,"active":0},{"x":0,"y":2,"gridElementValue":0,"colorControllerValue":-1,"active":0}]}""";
 
-    static string Level(string? cells = null, string? chains = null, string scene = "\"Level01\"", string size = "3") =>
+    static string Level(string? cells = null, string? chains = null, string scene = "\"Level01\"", string size = "3", string? tutorial = null) =>
         $$"""
         {
           "scene": {{scene}},
           "gridSystemData": { "level": 1, "gridSizeX": {{size}}, "gridSizeY": 3, "grids": {{System.Text.Json.JsonSerializer.Serialize(cells ?? Cells)}} },
+          {{(tutorial == null ? "" : $"\"tutorial\": {tutorial},")}}
           "chains": {{chains ?? """[ { "color": "Blue", "hook": { "x": 1, "z": 0 }, "pieces": [ { "x": 1, "z": 0, "connector": true }, { "x": 1, "z": 1 } ] }, { "color": "Pink", "hook": { "x": 0, "z": 0 }, "pieces": [ { "x": 0, "z": 0 } ] } ]"""}}
         }
         """;
+
+    /// <summary>The fixture's tutorial steps naming these hook cells in order; the pink hook is at the left.</summary>
+    static string Steps(params (int X, int Z)[] hooks) =>
+        "[" + string.Join(", ", hooks.Select(h => $$"""{ "hook": { "x": {{h.X}}, "z": {{h.Z}} } }""")) + "]";
 
     [Fact]
     public void A_good_level_reads_whole()
@@ -30,6 +35,17 @@ public sealed class LevelFileTests
         Assert.Equal(ColorTypes.Blue, blue.color);
         Assert.Equal((1, 0), (blue.hookX, blue.hookZ));
         Assert.Equal(new[] { new PieceLayout(1, 0, true), new PieceLayout(1, 1, false) }, blue.pieces);
+        Assert.Empty(level.tutorial);
+    }
+
+    [Fact]
+    public void A_tutorial_names_the_hooks_its_steps_ask_for_and_is_written_back_as_read()
+    {
+        var level = LevelFile.Parse(Level(tutorial: Steps((0, 0), (1, 0))), "001-First.json");
+        Assert.Equal(new[] { new TutorialStep(0, 0), new TutorialStep(1, 0) }, level.tutorial);
+        var again = LevelFile.Parse(Unchain.Tools.LevelWriter.ToJson(level), "again.json");
+        Assert.Equal(level.tutorial, again.tutorial);
+        Assert.Equal(level.chains.Count, again.chains.Count);
     }
 
     public static TheoryData<string, string, string> Broken() => new()
@@ -51,6 +67,11 @@ public sealed class LevelFileTests
         { Level(chains: """[ { "color": "Blue", "hook": { "x": 1, "z": 0 }, "pieces": [ { "x": 1, "z": 0 } ] }, { "color": "Blue", "hook": { "x": 1, "z": 0 }, "pieces": [ { "x": 1, "z": 0 } ] } ]"""), "chains[1].pieces[0]", "already holds a piece of chains[0]" },
         { Level(chains: """[ { "color": "Blue", "hook": { "x": 1, "z": 0 }, "pieces": [ { "x": 1, "z": 0, "connector": 1 }, { "x": 1, "z": 1 } ] } ]"""), "chains[0].pieces[0].connector", "true or false" },
         { Level(chains: "[]"), "chains", "at least one chain" },
+        { Level(tutorial: "{}"), "tutorial", "list of steps" },
+        { Level(tutorial: "[ 3 ]"), "tutorial[0]", "must be an object" },
+        { Level(tutorial: Steps((0, 0), (1, 1))), "tutorial[1].hook", "(1, 1) is not the hook of a chain" },
+        { Level(tutorial: Steps((0, 0))), "tutorial", "must hold 2 steps" },
+        { Level(tutorial: Steps((1, 0), (0, 0))), "tutorial[1].hook", "to the right of the first step's hook" },
     };
 
     [Theory]

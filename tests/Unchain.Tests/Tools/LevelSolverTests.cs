@@ -49,6 +49,30 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void A_tutorial_whose_order_cannot_win_fails_the_tool_though_another_order_wins()
+    {
+        // The purple chain at the left is walled in behind the yellow one: the left hook first is refused.
+        var chains = new[] { LevelGenerator.Chain(Purple, (1, 1), (1, 2), (1, 3)), LevelGenerator.Chain(Yellow, (2, 0), (1, 0), (0, 0)) };
+        var holes = new HashSet<(int, int)> { (0, 1), (2, 1), (0, 2), (2, 2), (0, 3), (2, 3), (0, 4), (2, 4) };
+        var walled = LevelGenerator.Build("Walled", 1, 5, 5, chains, holes, [new TutorialStep(1, 1), new TutorialStep(2, 0)]);
+        var solver = new LevelSolver(walled);
+        Assert.True(solver.Solve().Winnable);
+        Assert.False(solver.OpensToAWin([(1, 1), (2, 0)]));
+        Assert.True(solver.OpensToAWin([(2, 0), (1, 1)]));
+
+        var folder = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "001-Walled.json"), LevelWriter.ToJson(walled));
+            var output = new StringWriter();
+            Assert.Equal(1, LevelsCommand.Verify(folder, output));
+            Assert.Contains("001-Walled.json          winnable", output.ToString());
+            Assert.Contains("TUTORIAL ORDER CANNOT WIN", output.ToString());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void Orders_that_fill_the_tray_are_counted_as_lost()
     {
         // Nine single pieces, three of each colour: an order that brings two of each colour fills the tray unmerged.
