@@ -12,7 +12,8 @@ public static class LevelHud
     /// <summary>The retry button's centre sits this far above the bottom edge (reference px).</summary>
     public const float BottomRowFromBottom = 220f;
 
-    public static void Build(LevelFile level)
+    /// <summary>Builds the interface; the screen controller it gives back holds the play layer the tutorial goes on.</summary>
+    public static UIManager Build(LevelFile level)
     {
         var canvas = UiBuild.Canvas("Canvas");
         var root = canvas.SceneObject;
@@ -32,6 +33,7 @@ public static class LevelHud
         LevelScreens.BuildWinScreen(root, screens);
         LevelScreens.BuildWinParticles(root, screens);
         LevelScreens.BuildPrivacyView(root);
+        return screens;
     }
 
     /// <summary>Coins at the left, the level in the centre, hearts at the right; moves, difficulty and the gear below.</summary>

@@ -42,8 +42,10 @@ public static class LevelScene
         BuildTiles(board, cells, data);
         aStar.clearAreaGrids = BuildEndArea(centreX, trayZ);
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
-        foreach (var chain in level.chains) BuildChain(chains, chain);
-        LevelHud.Build(level);
+        var hooks = new List<GridNeighbors>(level.chains.Count);
+        foreach (var chain in level.chains) hooks.Add(BuildChain(chains, chain));
+        var screens = LevelHud.Build(level);
+        TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>
@@ -130,7 +132,7 @@ public static class LevelScene
     }
 
     /// <summary>Links lie flat and stand up in turn like a real chain; connectors join neighbours; the first link rings the hook's peg.</summary>
-    static void BuildChain(SceneObject parent, ChainLayout chain)
+    static GridNeighbors BuildChain(SceneObject parent, ChainLayout chain)
     {
         var colour = Palette.Piece(chain.color);
         var material = new Material(chain.color.ToString(), colour) { Glossiness = 0.8f };
@@ -165,6 +167,7 @@ public static class LevelScene
         }
         ChainNormalModel.LinkAlongChain(pieces);
         hook.chainObject = pieces[0];
+        return hook;
     }
 
     static ChainMergeModel BuildConnector(SceneObject parent, ColorTypes color, Vector3 cell, Vector3 midpoint, Vector3 toward, Material material)

@@ -1,4 +1,4 @@
-// The shipped level set: five teaching levels laid out by hand, then generated levels on a rising curve; every fifth a boss.
+// The shipped level set: the tutorial's level and the other teaching levels laid out by hand, then generated levels on a rising curve; every fifth a boss.
 using Unchain.Board;
 using static Unchain.Board.ColorTypes;
 using static Unchain.Tools.LevelGenerator;
@@ -21,7 +21,7 @@ public static class LevelDesigns
 
     static readonly string[] Titles =
     [
-        "FirstChain", "TwoColours", "Blockers", "WaitInTheTray", "Boss",
+        "FirstChains", "TwoColours", "Blockers", "WaitInTheTray", "Boss",
         "LongChain", "SideBySide", "Crossings", "Shortcuts", "Boss",
         "WideOpen", "Pockets", "Tangles", "TrayJuggle", "Boss",
         "BiggerBoard", "Corridors", "FullHouse", "Doubles", "Boss",
@@ -32,8 +32,9 @@ public static class LevelDesigns
     /// <summary>The levels that teach one idea each, laid out by hand.</summary>
     static LevelFile? Taught(int number, string scene) => number switch
     {
-        // One chain: tap its hook and it goes.
-        1 => Build(scene, 1, 5, 5, [Chain(Blue, (2, 0), (2, 1), (2, 2))], new HashSet<(int, int)>()),
+        // Two straight chains of three, one tap each: the tutorial asks for the left hook, then the right one.
+        1 => Build(scene, 1, 5, 5, [Chain(Blue, (1, 0), (1, 1), (1, 2)), Chain(Pink, (3, 0), (3, 1), (3, 2))], new HashSet<(int, int)>(),
+            [new TutorialStep(1, 0), new TutorialStep(3, 0)]),
         // Two colours, each a set of three.
         2 => Build(scene, 2, 5, 5, [Chain(Blue, (1, 0), (1, 1), (1, 2)), Chain(Pink, (3, 2), (3, 3), (3, 4))], new HashSet<(int, int)>()),
         // A chain walled into a pocket leaves only once the chain in front of it has gone.

@@ -27,34 +27,35 @@ public sealed class GameRunTests
         Assert.False(game.IsShown("WinScreen"));
         game.Frames(2);
         Assert.True(game.IsShown("WinScreen"));
-        Assert.Equal("15", game.Text("EarnedCoinText"));
+        // Level 1 has six pieces, at five coins each.
+        Assert.Equal("30", game.Text("EarnedCoinText"));
 
         game.Click("NextButton");
         game.Click("NextButton");
         game.RunFor(NextButton.PayDelay - 4 * Frame);
         Assert.Equal(0, game.Score.coin);
         game.Frames(4);
-        Assert.Equal(15, game.Score.coin);
+        Assert.Equal(30, game.Score.coin);
         game.RunFor(NextButton.LoadDelay + 2 * Frame);
         Assert.Equal("Level02", game.Host.ActiveScene.Name);
-        Assert.Equal(15, game.Score.coin);
+        Assert.Equal(30, game.Score.coin);
         Assert.Equal([("level_started", 1), ("level_completed", 1), ("level_started", 2)], game.Events());
         var stored = game.Host.Settings;
-        Assert.Equal((2, 1, "15"), (stored.GetInt("totalPlayedLevel"), stored.GetInt("LevelIndex"), stored.GetString("coin")));
-        Assert.Equal(("Lv 2", "15"), (game.Text("LevelText"), game.Text("CoinText")));
+        Assert.Equal((2, 1, "30"), (stored.GetInt("totalPlayedLevel"), stored.GetInt("LevelIndex"), stored.GetString("coin")));
+        Assert.Equal(("Lv 2", "30"), (game.Text("LevelText"), game.Text("CoinText")));
 
         var firstTry = game.Score;
         game.Click("RestartButton");
         game.Frames(1);
         Assert.Equal("Level02", game.Host.ActiveScene.Name);
         Assert.NotSame(firstTry, game.Score);
-        Assert.Equal((15d, 2), (game.Score.coin, game.Level.totalPlayedLevel));
+        Assert.Equal((30d, 2), (game.Score.coin, game.Level.totalPlayedLevel));
 
         game.Restart();
         Assert.True(game.RunLoadingBar());
         Assert.Equal("Level02", game.Host.ActiveScene.Name);
-        Assert.Equal((15d, (double)full, 2), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
-        Assert.Equal(("Lv 2", "15"), (game.Text("LevelText"), game.Text("CoinText")));
+        Assert.Equal((30d, (double)full, 2), (game.Score.coin, game.Score.heart, game.Level.totalPlayedLevel));
+        Assert.Equal(("Lv 2", "30"), (game.Text("LevelText"), game.Text("CoinText")));
     }
 
     [Fact]
