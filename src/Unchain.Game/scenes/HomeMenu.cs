@@ -102,19 +102,17 @@ static class HomeMenu
         bool isSelected = i == selected;
         var authored = isSelected ? clicked : i < selected ? leftOfSelection : rightOfSelection;
 
-        var background = UiBuild.Image(bar, name + "Tab", isSelected ? UiSprite.RoundedPanel : UiSprite.None, Retry, Centre, authored,
+        var background = UiBuild.Image(bar, name + "Tab", isSelected ? UiSprite.RoundedPanel : UiSprite.None, Palette.Primary, Centre, authored,
             new Vector2(isSelected ? ClickedWidth : UnclickedWidth, TabHeight));
         background.CornerRadius = 44;
         var button = background.SceneObject;
 
         var iconParent = UiBuild.Rect(button, "IconParent", Centre, isSelected ? IconRaised : Vector2.Zero, new Vector2(110, 110));
-        iconParent.Pivot = new Vector2(0.5f);
         iconParent.SceneObject.LocalScale = isSelected ? IconClickedSize : Vector3.One;
         Icon(iconParent.SceneObject, "Icon", sprite, Centre, Vector2.Zero, 96, locked ? Color.White.WithAlpha(0.35f) : Color.White);
         if (locked)
         {
             var badge = UiBuild.Image(iconParent.SceneObject, "LockBadge", UiSprite.Circle, Color.FromHex("#1B1F2A"), Centre, new Vector2(34, 32), new Vector2(58, 58));
-            badge.Rect.Pivot = new Vector2(0.5f);
             badge.RaycastTarget = false;
             Icon(badge.SceneObject, "LockIcon", Icons.Lock, Centre, Vector2.Zero, 34, Color.White.WithAlpha(0.9f));
         }

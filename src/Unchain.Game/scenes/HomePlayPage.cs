@@ -61,8 +61,8 @@ static class HomePlayPage
         bool current = i == Current, played = i > Current;
         float side = current ? CurrentNodeSide : NodeSide;
         var node = UiBuild.Rect(path, $"LevelNode{i}", Centre, centre, new Vector2(side)).SceneObject;
-        if (current) Disc(node, "Halo", UiSprite.Ring, Retry.WithAlpha(0.4f), side + 60);
-        var icon = Disc(node, $"LevelNodeIcon{i}", UiSprite.Circle, current ? Retry : played ? Go : AheadNode, side);
+        if (current) Disc(node, "Halo", UiSprite.Ring, Palette.Primary.WithAlpha(0.4f), side + 60);
+        var icon = Disc(node, $"LevelNodeIcon{i}", UiSprite.Circle, current ? Palette.Primary : played ? Go : AheadNode, side);
         var text = Text(node, $"LevelNodeText{i}", "", current ? 64 : 46, current || played ? Color.White : Ink, Centre, Vector2.Zero,
             new Vector2(side - 20, side * 0.6f), bold: true);
         var mark = Icon(node, $"BossMark{i}", Icons.BossMark, Centre, new Vector2(side / 2 + 8, -side / 2 + 6), 66).SceneObject;
