@@ -32,6 +32,7 @@ public static class LevelHud
         LevelScreens.BuildLoseScreen(root, screens);
         LevelScreens.BuildWinScreen(root, screens);
         LevelScreens.BuildWinParticles(root, screens);
+        HomeMenu.Build(root, screens);
         LevelScreens.BuildPrivacyView(root);
         return screens;
     }

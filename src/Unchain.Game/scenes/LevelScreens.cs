@@ -212,7 +212,7 @@ static class LevelScreens
         close.OnClick += settings.Close;
     }
 
-    static SceneObject CardPanel(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject CardPanel(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var card = UiBuild.Panel(parent, name, HudStyle.Card, 64, Centre, position, size);
         card.Rect.Pivot = new Vector2(0.5f);
@@ -221,7 +221,7 @@ static class LevelScreens
     }
 
     /// <summary>The card's title on a coloured ribbon across its top edge.</summary>
-    static UiLabel TitleRibbon(SceneObject card, string title, Color color)
+    internal static UiLabel TitleRibbon(SceneObject card, string title, Color color)
     {
         var ribbon = Pill(card, "Ribbon", color, TopCentre, new Vector2(0, -60), new Vector2(680, 140));
         return Text(ribbon.SceneObject, "Title", title, 72, Color.White, Centre, Vector2.Zero, new Vector2(620, 110), bold: true);

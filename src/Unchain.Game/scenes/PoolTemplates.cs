@@ -12,7 +12,7 @@ public static class PoolTemplates
     {
         yield return new Pool { tag = "MergeModel", size = 6, template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
         yield return new Pool { tag = "MergeEffect", size = 6, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
-        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", root => root.AddComponent<UiRect>()) };
+        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", root => { root.AddComponent<UiRect>(); root.AddComponent<HeartSpawner>(); }) };
         yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => Icon(root, Icons.Heart, Color.FromHex("#FF4D6D"))) };
         yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", root => root.AddComponent<UiRect>()) };
         yield return new Pool { tag = "coinImage", size = 5, template = new Template("coinImage", root => Icon(root, Icons.Coin, Color.White)) };

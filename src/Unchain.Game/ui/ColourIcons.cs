@@ -1,4 +1,4 @@
-// How the coloured icons are painted: coin, heart, gear, pointing hand, boss skull, crown, star and the win screen's faces.
+// How the coloured icons are painted: coin, heart, gear, pointing hand, boss skull and path node, crown, star and the win screen's faces.
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using static Unchain.Engine.SpritePainting;
@@ -20,6 +20,8 @@ static class ColourIcons
     static readonly Vector4 Bone = Hex("#F4F1EA");
     static readonly Vector4 CoinDeep = Hex("#F5B323");
     static readonly Vector4 Ruby = Hex("#FF4D6D");
+    static readonly Vector4 BossRed = Hex("#D6334F");
+    static readonly Vector4 BossDeep = Hex("#9E1F38");
     static readonly Vector4 Pink = Hex("#FF6B81");
     static readonly Vector4 StarDeep = Hex("#FFB300");
     static readonly Vector4 SkinDeep = Hex("#FFB627");
@@ -31,7 +33,7 @@ static class ColourIcons
     static readonly Vector4 CoinStar = Hex("#FFF1B8");
 
     // The unit star's corners are worked out once; a star is scaled by moving the point instead.
-    static readonly Vector2[] UnitStar = StarPoints(5, 0.5f), UnitStarSlim = StarPoints(5, 0.48f);
+    static readonly Vector2[] UnitStar = StarPoints(5, 0.5f), UnitStarSlim = StarPoints(5, 0.48f), UnitBurst = StarPoints(14, 0.86f);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector4 Coin(Vector2 p, float px)
@@ -96,6 +98,16 @@ static class ColourIcons
         for (int i = -1; i <= 1; i++)
             c = Layer(c, Box(p - new Vector2(i * 0.16f, 0.66f), new Vector2(0.025f, 0.12f)), px, Ink);
         return c;
+    }
+
+    /// <summary>A boss level's node on the home path: a spiked red rim round a white face that takes the node's colour.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector4 BossNode(Vector2 p, float px)
+    {
+        float spikes = Polygon(p / 0.98f, UnitBurst) * 0.98f;
+        var c = Layer(default, spikes, px, BossDeep);
+        c = Layer(c, spikes + 0.06f, px, BossRed);
+        return Layer(c, Circle(p, 0.66f), px, White);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -11,6 +11,7 @@ public static class Icons
     public static readonly UiSprite Gear = new("Gear", ColourIcons.Gear);
     public static readonly UiSprite Hand = new("Hand", ColourIcons.Hand);
     public static readonly UiSprite BossMark = new("BossMark", ColourIcons.Skull);
+    public static readonly UiSprite BossNode = new("BossNode", ColourIcons.BossNode);
     public static readonly UiSprite Crown = new("Crown", ColourIcons.Crown);
     public static readonly UiSprite Star = new("Star", ColourIcons.Star);
     public static readonly UiSprite SmileFace = new("SmileFace", ColourIcons.SmileFace);
@@ -33,7 +34,7 @@ public static class Icons
     /// <summary>Every icon of the game (declared after them, so none is still null here).</summary>
     public static IReadOnlyList<UiSprite> All { get; } =
     [
-        Coin, Heart, Gear, Hand, BossMark, Crown, Star, SmileFace, HappyFace, StarFace,
+        Coin, Heart, Gear, Hand, BossMark, BossNode, Crown, Star, SmileFace, HappyFace, StarFace,
         Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle,
     ];
 }

@@ -217,7 +217,7 @@ public sealed class UIManager : Component
         {
             state?.PopUpOpened(homeTabPopUp);
             homeTabPopUp.SetActive(true);
-            // The home menu selects its page 2 here once it exists in the level scene.
+            Managers.Live(HomeTabUIManager.Instance)?.ChangeTab(HomeTabUIManager.PlayTab);
             if (objectToCloseInHomeTab != null) objectToCloseInHomeTab.LocalScale = Vector3.Zero;
             canvasGameplay?.SetActive(false);
         }

@@ -70,6 +70,8 @@ public sealed class GameRunTests
         Assert.True(game.RunLoadingBar());
         Assert.Equal(last + 1, game.Tuning.levelsList.Count);
         Assert.Equal("Level30Boss", game.Host.ActiveScene.Name);
+        // A launch past level 1 opens on the home menu; its play button leads to the level and its boss popup.
+        game.Click("HomeTabPlayButton");
         game.RunFor(game.Tuning.bossLevelPopUpDelayTime + game.Tuning.bossLevelPopUpNoThanksButtonDelayTime + UIManager.DeclineButtonGrowTime + 0.1f);
 
         game.Click("BossLevelSkipButton");

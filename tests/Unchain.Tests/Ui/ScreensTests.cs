@@ -108,13 +108,12 @@ public sealed class ScreensTests
     {
         using var game = LevelAt(0);
         var screens = game.Screens;
+        var home = screens.homeTabPopUp!;
+        screens.homeTabPopUp = null;
         Assert.False(screens.ChangeActivityOfHomePopUp());
-
-        var home = new SceneObject("HomeTabPopUp", screens.canvas);
-        home.AddComponent<UiRect>().Filling();
-        home.SetActive(false);
-        var shrunk = new SceneObject("Shrunk", screens.canvas);
         screens.homeTabPopUp = home;
+
+        var shrunk = new SceneObject("Shrunk", screens.canvas);
         screens.objectToCloseInHomeTab = shrunk;
         game.Click("SettingsButton");
         Assert.True(game.IsShown("SettingsMenu"));
@@ -140,14 +139,23 @@ public sealed class ScreensTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    public void The_first_level_of_a_launch_clears_the_home_menu_flag_and_opens_nothing_without_a_home_menu(int played)
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void The_first_level_of_a_launch_opens_the_home_menu_on_its_play_page_past_level_one_and_a_replay_does_not(int played, bool opens)
     {
-        using var game = LevelAt(0, stored: s => s.SetInt("totalPlayedLevel", played));
+        using var game = LevelAt(played - 1, stored: s => s.SetInt("totalPlayedLevel", played));
+        game.Frames(1);
         Assert.False(game.Order.isStartedNow);
-        Assert.False(game.Level.isInMenu);
         Assert.Equal($"Lv {played}", game.Text("LevelText"));
+        Assert.Equal((opens, opens, !opens), (game.IsShown("HomeTabPopUp"), game.IsShown("PlayPage"), game.IsShown("CanvasGameplay")));
+        Assert.Equal(opens, game.Level.isInMenu);
+
+        if (opens) game.Click("HomeTabPlayButton");
+        game.Click("RestartButton");
+        game.Frames(1);
+        Assert.False(game.IsShown("HomeTabPopUp"));
+        Assert.False(game.Level.isInMenu);
     }
 
     [Fact]

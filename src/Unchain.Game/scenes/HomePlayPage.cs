@@ -1,0 +1,90 @@
+// The home menu's play page: its counters, the path of ten levels around the current one with their boss marks, and the play button.
+using System.Numerics;
+using Unchain.Engine;
+using Unchain.UI;
+using static Unchain.Scenes.HudStyle;
+
+namespace Unchain.Scenes;
+
+static class HomePlayPage
+{
+    public const int NodeCount = 10;
+    const int Current = HomeTabUIManager.CurrentLevelNode;
+
+    // The path winds up the card: node 0, the farthest level ahead, at the top; the current node on the middle line.
+    const float PathTop = 175, NodeSpacing = 104, Sway = 230, SwayStep = 0.8f;
+    const float NodeSide = 96, CurrentNodeSide = 140, WayWidth = 22;
+
+    static readonly Color AheadNode = Color.FromHex("#E3E8F2");
+    static readonly Color AheadWay = Color.FromHex("#D3DAE7");
+
+    public static void Build(SceneObject page, UIManager screens, HomeTabUIManager menu)
+    {
+        screens.coinTextOnHomeMenu = HomeMenu.CounterPill(page, "HomeCoinCounter", "CoinTextOnHomeMenu", Icons.Coin, TopLeft, new Vector2(40, 40)).Text;
+        HomeMenu.PlusButton(page, "HomeMoneyPlusButton", TopLeft, new Vector2(336, 90));
+        screens.heartTextOnHomeGameTab = HomeMenu.CounterPill(page, "HomeHeartCounter", "HeartTextOnHomeGameTab", Icons.Heart, TopRight, new Vector2(-40, 40)).Text;
+
+        var card = LevelScreens.CardPanel(page, "PathCard", new Vector2(0, -85), new Vector2(900, 1150));
+        LevelScreens.TitleRibbon(card, "Journey", Ribbon);
+        BuildPath(card, menu);
+
+        var play = Button(page, "HomeTabPlayButton", "Play", Go, TopCentre, new Vector2(0, 1565), new Vector2(600, 170), 80);
+        Icon(play.SceneObject, "PlayIcon", Icons.Play, new Vector2(0, 0.5f), new Vector2(110, 0), 70);
+        var playButton = play.SceneObject.AddComponent<HomeTabPlayButton>();
+        play.OnClick += playButton.ClickEvent;
+        menu.playButton = play.SceneObject;
+    }
+
+    static void BuildPath(SceneObject card, HomeTabUIManager menu)
+    {
+        var path = UiBuild.Rect(card, "LevelPath", TopCentre, Vector2.Zero, Vector2.Zero).SceneObject;
+        var centres = new Vector2[NodeCount];
+        for (int i = 0; i < NodeCount; i++) centres[i] = new Vector2(Sway * MathF.Sin((i - Current) * SwayStep), PathTop + i * NodeSpacing);
+
+        // The ways first, so the nodes are drawn over their ends; the ways between played levels are green like them.
+        var ways = new SceneObject[NodeCount - 1];
+        for (int i = 0; i < ways.Length; i++) ways[i] = Way(path, i, centres[i], centres[i + 1], i >= Current ? Go : AheadWay);
+
+        var texts = new UiLabel[NodeCount];
+        var icons = new UiImage[NodeCount];
+        var marks = new SceneObject[NodeCount];
+        for (int i = 0; i < NodeCount; i++) (texts[i], icons[i], marks[i]) = Node(path, i, centres[i]);
+        menu.playMenuLevelTexts = texts;
+        menu.playMenuLevelIcons = icons;
+        menu.playMenuLevelSkeletonIcons = marks;
+        menu.playMenuLevelWays = ways;
+    }
+
+    /// <summary>A node: a disc in the colour of levels ahead, the current level or levels played, its number, and a hidden boss mark.</summary>
+    static (UiLabel Text, UiImage Icon, SceneObject BossMark) Node(SceneObject path, int i, Vector2 centre)
+    {
+        bool current = i == Current, played = i > Current;
+        float side = current ? CurrentNodeSide : NodeSide;
+        var node = UiBuild.Rect(path, $"LevelNode{i}", Centre, centre, new Vector2(side)).SceneObject;
+        if (current) Disc(node, "Halo", UiSprite.Ring, Palette.Primary.WithAlpha(0.4f), side + 60);
+        var icon = Disc(node, $"LevelNodeIcon{i}", UiSprite.Circle, current ? Palette.Primary : played ? Go : AheadNode, side);
+        var text = Text(node, $"LevelNodeText{i}", "", current ? 64 : 46, current || played ? Color.White : Ink, Centre, Vector2.Zero,
+            new Vector2(side - 20, side * 0.6f), bold: true);
+        var mark = Icon(node, $"BossMark{i}", Icons.BossMark, Centre, new Vector2(side / 2 + 8, -side / 2 + 6), 66).SceneObject;
+        mark.SetActive(false);
+        return (text, icon, mark);
+    }
+
+    static UiImage Disc(SceneObject node, string name, UiSprite sprite, Color color, float side)
+    {
+        var disc = UiBuild.Image(node, name, sprite, color, Centre, Vector2.Zero, new Vector2(side));
+        disc.RaycastTarget = false;
+        return disc;
+    }
+
+    /// <summary>A rounded bar from one node's centre to the next one's.</summary>
+    static SceneObject Way(SceneObject path, int i, Vector2 from, Vector2 to, Color color)
+    {
+        var along = to - from;
+        var way = UiBuild.Image(path, $"LevelWay{i}", UiSprite.RoundedPanel, color, Centre, (from + to) / 2, new Vector2(along.Length(), WayWidth));
+        way.CornerRadius = WayWidth / 2;
+        way.RaycastTarget = false;
+        way.SceneObject.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.Atan2(along.Y, along.X));
+        return way.SceneObject;
+    }
+}
