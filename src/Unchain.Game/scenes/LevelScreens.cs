@@ -139,8 +139,9 @@ static class LevelScreens
         var button = next.SceneObject.AddComponent<NextButton>();
         button.nextButtonCoins = SoundClips.Shared.NextButtonCoins;
         button.coins = SoundClips.Shared.Coin;
-        // The won coins fly from the reward into the coin counter.
+        // The won coins fly from the reward into the HUD's coin counter, which comes up over the dim to take them.
         button.rewardCoin = rewardCoin.SceneObject;
+        button.coinCounter = screens.coinImage?.SceneObject.Parent;
         screen.SetActive(false);
         screens.winParent = screen;
     }

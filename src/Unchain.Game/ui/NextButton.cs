@@ -23,6 +23,8 @@ public sealed class NextButton : Component, IUiClickHandler
     public UiParticles? coinParticle;
     /// <summary>The win screen's coin the won coins fly out of, on their way to the coin counter.</summary>
     public SceneObject? rewardCoin;
+    /// <summary>The HUD's coin counter, raised over the win screen's dim so that the player sees it count the coins in.</summary>
+    public SceneObject? coinCounter;
     bool _isClicked;
 
     readonly WaitSeconds hapticSpacing = new(PaymentHapticSpacing);
@@ -36,6 +38,7 @@ public sealed class NextButton : Component, IUiClickHandler
         _isClicked = true;
         Managers.Live(AudioManager.Instance)?.PlayOneShot(nextButtonCoins, true);
         coinParticle?.Play();
+        if (coinCounter != null && Managers.Live(UIManager.Instance)?.canvas is { } canvas) coinCounter.SetParent(canvas);
         if (rewardCoin != null) CoinSpawner.FlyCoins(FlyingCoins, rewardCoin);
         Haptics?.Medium();
         var level = Level;

@@ -177,6 +177,10 @@ public sealed class RewardFlightTests
         game.Click("NextButton");
         double tap = Time.GameTime;
         var spawner = game.Screens.canvas!.GetComponentsInChildren<CoinSpawner>().Single().SceneObject;
+        // The counter comes up over the win screen, and the coins over it.
+        var pill = counter.Parent!;
+        Assert.Equal(game.Screens.canvas, pill.Parent);
+        Assert.True(game.Screens.winParent.SiblingIndex < pill.SiblingIndex && pill.SiblingIndex < spawner.SiblingIndex);
         Assert.Equal(rewardCoin.Position with { Z = 0 }, spawner.Position);
         var icons = spawner.Children;
 
