@@ -22,6 +22,8 @@ public sealed partial class AStar
             merged = true;
             Managers.Live(AudioManager.Instance)?.PlayMergeShot(run.Count);
             if (Managers.Live(VibrationManager.Instance) is { } haptics) StartRoutine(haptics.PlayHaptic(run.Count));
+            // A coin over the middle of the run, once per run: a run found again while it plays has no newcomer.
+            if (run.Exists(IsUncounted)) CoinOnCorrect.ShowOver(run[run.Count / 2].gridTransform);
             for (int q = 0; q < run.Count; q++)
                 if (run[q].inObject != null) CloseTweenObject(run[q], q, run);
         }
@@ -43,6 +45,8 @@ public sealed partial class AStar
         int total = CountOnce(run2) + CountOnce(run1);
         StartRoutine(CheckMergeActiveTiming(w, total));
     }
+
+    static readonly Predicate<Grid> IsUncounted = cell => cell.inObject is { finish: false };
 
     /// <summary>
     /// A run adds the pieces it has not counted before, and marks them: a run found again while it plays adds nothing,

@@ -120,7 +120,7 @@ static class LevelScreens
         screens.loseParent = screen;
     }
 
-    /// <summary>A smiling emoji, the coins earned and the Next button with its coin burst.</summary>
+    /// <summary>A smiling emoji, the coins earned and the Next button that flies them to the counter.</summary>
     public static void BuildWinScreen(SceneObject root, UIManager screens)
     {
         var screen = new SceneObject("WinScreen", root);
@@ -132,28 +132,16 @@ static class LevelScreens
         screens.winScreenEmojies = [Icons.HappyFace, Icons.StarFace, Icons.SmileFace];
 
         var reward = Pill(card, "Reward", Color.FromHex("#FFF4D6"), TopCentre, new Vector2(0, 480), new Vector2(360, 120), shadow: false);
-        Icon(reward.SceneObject, "RewardCoin", Icons.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), 96);
+        var rewardCoin = Icon(reward.SceneObject, "RewardCoin", Icons.Coin, new Vector2(0, 0.5f), new Vector2(70, 0), 96);
         screens.winScreenEarnedCoinText = Text(reward.SceneObject, "EarnedCoinText", "", 68, Ink, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(200, 96), bold: true);
 
         var next = Button(card, "NextButton", "Next", Go, BottomCentre, new Vector2(0, -130), new Vector2(560, 160), 76);
-        var burst = UiBuild.Rect(next.SceneObject, "CoinBurst", Centre, Vector2.Zero, new Vector2(10, 10)).SceneObject.AddComponent<UiParticles>();
-        burst.Sprite = Icons.Coin;
-        burst.Burst = 18;
-        burst.Duration = 0.2f;
-        burst.SizeMin = 44;
-        burst.SizeMax = 64;
-        burst.EndSize = 0.8f;
-        burst.SpeedMin = 900;
-        burst.SpeedMax = 1500;
-        burst.Spread = 110;
-        burst.LifeMin = 0.7f;
-        burst.LifeMax = 1.0f;
-        burst.Gravity = new Vector2(0, 2600);
-        burst.EndColor = Color.White;
         var button = next.SceneObject.AddComponent<NextButton>();
         button.nextButtonCoins = SoundClips.Shared.NextButtonCoins;
         button.coins = SoundClips.Shared.Coin;
-        button.coinParticle = burst;
+        // The won coins fly from the reward into the HUD's coin counter, which comes up over the dim to take them.
+        button.rewardCoin = rewardCoin.SceneObject;
+        button.coinCounter = screens.coinImage?.SceneObject.Parent;
         screen.SetActive(false);
         screens.winParent = screen;
     }

@@ -12,11 +12,11 @@ public static class PoolTemplates
     {
         yield return new Pool { tag = "MergeModel", size = 6, template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
         yield return new Pool { tag = "MergeEffect", size = 6, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
-        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", root => { root.AddComponent<UiRect>(); root.AddComponent<HeartSpawner>(); }) };
-        yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => Icon(root, Icons.Heart, Color.FromHex("#FF4D6D"))) };
-        yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", root => root.AddComponent<UiRect>()) };
-        yield return new Pool { tag = "coinImage", size = 5, template = new Template("coinImage", root => Icon(root, Icons.Coin, Color.White)) };
-        yield return new Pool { tag = "coinOnCorrect", size = 5, template = new Template("coinOnCorrect", root => Icon(root, Icons.Coin, Color.White)) };
+        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", Spawner<HeartSpawner>) };
+        yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => FlyingIcon(root, Icons.Heart)) };
+        yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", Spawner<CoinSpawner>) };
+        yield return new Pool { tag = "coinImage", size = 8, template = new Template("coinImage", root => FlyingIcon(root, Icons.Coin)) };
+        yield return new Pool { tag = "coinOnCorrect", size = 8, template = new Template("coinOnCorrect", CoinMarker) };
     }
 
     /// <summary>A bright puff of sparks where a merged piece vanished.</summary>
@@ -34,12 +34,33 @@ public static class PoolTemplates
         burst.PlayOnEnable = true;
     }
 
-    static void Icon(SceneObject root, UiSprite sprite, Color color)
+    static void Spawner<T>(SceneObject root) where T : RewardBurst, new()
+    {
+        root.AddComponent<UiRect>().Anchored(new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f));
+        root.AddComponent<T>();
+    }
+
+    static void FlyingIcon(SceneObject root, UiSprite sprite)
+    {
+        Icon(root, sprite);
+        root.AddComponent<RewardIconFlight>();
+    }
+
+    /// <summary>A coin that pops up over a merge, rises a little and fades; the marker itself only places it and times it.</summary>
+    static void CoinMarker(SceneObject root)
+    {
+        root.AddComponent<UiRect>().Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f));
+        root.AddComponent<CoinOnCorrect>();
+        var coin = new SceneObject("Coin", root);
+        Icon(coin, Icons.Coin);
+        coin.AddComponent<RiseAndFade>();
+    }
+
+    static void Icon(SceneObject root, UiSprite sprite)
     {
         root.AddComponent<UiRect>().Anchored(new Vector2(0.5f), Vector2.Zero, new Vector2(96, 96), new Vector2(0.5f));
         var image = root.AddComponent<UiImage>();
         image.Sprite = sprite;
-        image.Color = color;
         image.RaycastTarget = false;
     }
 }

@@ -12,10 +12,19 @@ public sealed class NextButton : Component, IUiClickHandler
     public const float LoadDelay = 1f;
     public const int PaymentHaptics = 5;
     public const float PaymentHapticSpacing = 0.05f;
+    /// <summary>
+    /// Coins flown from the win screen to the counter: the sixth lands half a second after the first, so the landings
+    /// run alongside the counter counting the payment made one second after the tap.
+    /// </summary>
+    public const int FlyingCoins = 6;
 
     public SoundClip? nextButtonCoins;
     public SoundClip? coins;
     public UiParticles? coinParticle;
+    /// <summary>The win screen's coin the won coins fly out of, on their way to the coin counter.</summary>
+    public SceneObject? rewardCoin;
+    /// <summary>The HUD's coin counter, raised over the win screen's dim so that the player sees it count the coins in.</summary>
+    public SceneObject? coinCounter;
     bool _isClicked;
 
     readonly WaitSeconds hapticSpacing = new(PaymentHapticSpacing);
@@ -29,6 +38,8 @@ public sealed class NextButton : Component, IUiClickHandler
         _isClicked = true;
         Managers.Live(AudioManager.Instance)?.PlayOneShot(nextButtonCoins, true);
         coinParticle?.Play();
+        if (coinCounter != null && Managers.Live(UIManager.Instance)?.canvas is { } canvas) coinCounter.SetParent(canvas);
+        if (rewardCoin != null) CoinSpawner.FlyCoins(FlyingCoins, rewardCoin);
         Haptics?.Medium();
         var level = Level;
         bool removeAds = Managers.Live(ABManager.Instance)?.isRemoveAdsOn ?? false;

@@ -1,4 +1,4 @@
-// Whole frames of the tests' fixed frame time, run one after another, also up to just before or just after a moment.
+// Whole frames of the tests' fixed frame time: a count of them, or up to just before or just after a moment.
 using Unchain.Engine;
 
 namespace Unchain.Tests.Support;

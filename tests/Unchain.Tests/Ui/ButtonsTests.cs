@@ -33,12 +33,12 @@ public sealed class ButtonsTests
         using var game = LevelAt(0, motor: motor);
         game.Score.thisLevelReward = 30;
         game.Screens.winParent!.SetActive(true);
-        var burst = game.Host.Find("CoinBurst")!.GetComponent<UiParticles>()!;
         int sounds = Audio.audioSource!.PlaysStarted;
 
         game.Click("NextButton");
         game.Click("NextButton");
-        Assert.Equal((sounds + 1, burst.Burst), (Audio.audioSource.PlaysStarted, burst.AliveCount));
+        Assert.Equal(sounds + 1, Audio.audioSource.PlaysStarted);
+        Assert.Single(game.Screens.canvas!.GetComponentsInChildren<CoinSpawner>());
         Assert.Equal([HapticType.MediumImpact], motor.Played);
 
         game.RunFor(NextButton.PayDelay + 0.3f);
