@@ -65,6 +65,10 @@ public sealed class GameHost : IDisposable
     public Settings Settings { get; }
     public RemoteValues Remote { get; }
     public Analytics Analytics { get; }
+    /// <summary>The assets the build carries beside its scenes (those of <see cref="Scenes"/>).</summary>
+    public ResourceCatalogue Resources => Scenes.Resources;
+    /// <summary>The thread that steps this host, and work handed to it from other threads.</summary>
+    public FrameThread FrameThread { get; } = new();
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -128,6 +132,7 @@ public sealed class GameHost : IDisposable
     public void Step(float seconds)
     {
         Current = this;
+        FrameThread.BeginFrame();
         Time.Advance(seconds);
         LoadPendingScene();
         Pointer.Sample(Ui);
@@ -362,6 +367,7 @@ public sealed class GameHost : IDisposable
         SweepRemovedComponents();
         Routines.Clear();
         Tweens.Clear();
+        FrameThread.Close();
         if (Current == this) Current = null;
         Log.CloseFile();
     }

@@ -33,6 +33,9 @@ public sealed class SceneCatalogue
 {
     readonly List<SceneEntry> entries = new();
 
+    /// <summary>The assets that ship with these scenes, by resource folder.</summary>
+    public ResourceCatalogue Resources { get; } = new();
+
     public int Count => entries.Count;
     public SceneEntry this[int buildIndex] => entries[buildIndex];
 

@@ -1,5 +1,6 @@
 // The game's scene catalogue in build order: the loading scene, then one scene per level file.
 using Unchain.Board;
+using Unchain.Core;
 using Unchain.Engine;
 
 namespace Unchain.Scenes;
@@ -21,7 +22,13 @@ public static class GameScenes
         var files = LevelFile.FilesIn(Path.Combine(contentFolder, "levels"));
         foreach (var file in files)
         {
-            try { scenes.Add(LevelScene.Entry(LevelFile.Load(file))); }
+            try
+            {
+                var level = LevelFile.Load(file);
+                scenes.Add(LevelScene.Entry(level));
+                // The level's root as an asset, outside any scene: the level number its scene's root is built with.
+                scenes.Resources.Add(LevelHelperRepository.LevelsFolder, new LevelHelper { levelIndex = level.gridSystemData.level });
+            }
             catch (LevelFileException e)
             {
                 Log.Error($"Level file refused: {e.Message}");
