@@ -3,7 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
-using Unchain.UI;
+using Unchain.Flow;
 
 namespace Unchain.Board;
 
@@ -29,7 +29,8 @@ public sealed partial class AStar
 
         if (!merged)
         {
-            if (LevelRules.AfterNoMerge(clearAreaGridsCounter, clearAreaGrids) == LevelOutcome.Lost) StartRoutine(LosePanelOpen(w));
+            if (LevelRules.AfterNoMerge(clearAreaGridsCounter, clearAreaGrids) == LevelOutcome.Lost) Managers.Live(ScoreManager.Instance)?.FailLevel(LevelLoss.OutOfRoom, w);
+            else CheckDeadEnd();
             return;
         }
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
@@ -41,6 +42,7 @@ public sealed partial class AStar
         var lastHook = clearAreaGrids[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
         if (lastHook != null) lastHook.redColorCounter++;
         int total = CountOnce(run2) + CountOnce(run1);
+        mergesInFlight++;
         StartRoutine(CheckMergeActiveTiming(w, total));
     }
 
@@ -110,7 +112,9 @@ public sealed partial class AStar
         if (Managers.Live(SelectionManager.Instance) is { } selection)
             StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
         yield return new WaitSeconds(waitTime * 0.5f + 0.2f);
+        mergesInFlight--;
         CheckMergeActive(totalValue);
+        CheckDeadEnd();
     }
 
     public void CheckMergeActive(int totalValue)
@@ -138,11 +142,5 @@ public sealed partial class AStar
                 ChangeColor(flash, false);
             });
         }
-    }
-
-    public IEnumerator LosePanelOpen(float waitTime)
-    {
-        yield return new WaitSeconds(waitTime);
-        if (Managers.Live(UIManager.Instance) is { } screens) StartRoutine(screens.OpenLoseScreen());
     }
 }

@@ -42,7 +42,9 @@ public static class LevelScene
         BuildTiles(board, cells, data);
         aStar.clearAreaGrids = BuildEndArea(centreX, trayZ);
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
-        foreach (var chain in level.chains) BuildChain(chains, chain);
+        var hooks = new List<GridNeighbors>(level.chains.Count);
+        foreach (var chain in level.chains) hooks.Add(BuildChain(chains, chain));
+        aStar.SetAllGridNeighbors(hooks);
         LevelHud.Build(level);
     }
 
@@ -58,7 +60,7 @@ public static class LevelScene
         return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
 
-    /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper and the heart clock.</summary>
+    /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper, the heart clock and its regeneration.</summary>
     static void BuildManagers(LevelFile level)
     {
         var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
@@ -86,6 +88,7 @@ public static class LevelScene
         // A move sends one chain, so the level's objects are its chains.
         new SceneObject("ScoreManager").AddComponent<ScoreManager>().thisLevelObjectCount = level.chains.Count;
         new SceneObject("DateMaster").AddComponent<DateMaster>();
+        new SceneObject("HeartTimeManager").AddComponent<HeartTimeManager>();
     }
 
     static void BuildLight()
@@ -130,7 +133,7 @@ public static class LevelScene
     }
 
     /// <summary>Links lie flat and stand up in turn like a real chain; connectors join neighbours; the first link rings the hook's peg.</summary>
-    static void BuildChain(SceneObject parent, ChainLayout chain)
+    static GridNeighbors BuildChain(SceneObject parent, ChainLayout chain)
     {
         var colour = Palette.Piece(chain.color);
         var material = new Material(chain.color.ToString(), colour) { Glossiness = 0.8f };
@@ -165,6 +168,7 @@ public static class LevelScene
         }
         ChainNormalModel.LinkAlongChain(pieces);
         hook.chainObject = pieces[0];
+        return hook;
     }
 
     static ChainMergeModel BuildConnector(SceneObject parent, ColorTypes color, Vector3 cell, Vector3 midpoint, Vector3 toward, Material material)
