@@ -66,7 +66,8 @@ public sealed class HeartTimeLeftText : Component
         var pair = Pair(left);
         if (pair == shownPair) return;
         shownPair = pair;
-        dateText.Text = string.Format(CultureInfo.CurrentCulture, "{0:D1}:{1:D2}", pair.First, pair.Second);
+        // "{0:D1}:{1:D2}", written without boxing the numbers: the one allocation is the new text, once a second.
+        dateText.Text = string.Create(CultureInfo.CurrentCulture, $"{pair.First:D1}:{pair.Second:D2}");
     }
 
     /// <summary>Days and hours, else hours and minutes, else minutes and seconds; the rest of the last unit is dropped.</summary>

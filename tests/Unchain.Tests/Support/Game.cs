@@ -28,6 +28,14 @@ public sealed class Game : OnTestHost
         Begin(null);
     }
 
+    /// <summary>The window closed as the front end closes it, <paramref name="whileClosed"/> done meanwhile, and the game started again.</summary>
+    public void CloseAndRelaunch(Action<ManualClock>? whileClosed = null)
+    {
+        Host.Close();
+        whileClosed?.Invoke(Test.Clock);
+        Restart();
+    }
+
     public ABManager Tuning => ABManager.Instance!;
     public ScenesManager Order => ScenesManager.Instance!;
     public LevelManager Level => Managers.Live(LevelManager.Instance)!;

@@ -11,6 +11,18 @@ public abstract class OnTestHost : IDisposable
     public TestHost Test { get; }
     public GameHost Host => Test.Host;
 
+    /// <summary>Runs frames up to the last one that ends before <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustBefore(double since, float seconds)
+    {
+        while (Time.GameTime + TestHost.Frame < since + seconds - 1e-4) Host.Step(TestHost.Frame);
+    }
+
+    /// <summary>Runs frames up to the first one that ends at or after <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustAfter(double since, float seconds)
+    {
+        while (Time.GameTime < since + seconds - 1e-4) Host.Step(TestHost.Frame);
+    }
+
     public void Dispose()
     {
         Test.Dispose();
