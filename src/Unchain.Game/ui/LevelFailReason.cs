@@ -39,7 +39,7 @@ public sealed class LevelFailReason : Component
         if (lineText != null) lineText.Text = Line(loss);
     }
 
-    public static string Title(LevelLoss loss) => loss switch
+    static string Title(LevelLoss loss) => loss switch
     {
         LevelLoss.OutOfMoves => "Out of moves!",
         LevelLoss.OutOfRoom => "Out of room!",
@@ -47,7 +47,7 @@ public sealed class LevelFailReason : Component
         _ => "No match left!",
     };
 
-    public static string Line(LevelLoss loss) => loss switch
+    static string Line(LevelLoss loss) => loss switch
     {
         LevelLoss.OutOfMoves => "Get a few more moves and finish the board.",
         LevelLoss.OutOfRoom => "The tray is full and nothing in it matches.",
