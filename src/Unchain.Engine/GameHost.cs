@@ -23,6 +23,9 @@ public sealed class GameHostOptions
 
     /// <summary>Whether the log is also written to unchain.log in the data folder.</summary>
     public bool LogToFile { get; init; } = true;
+
+    /// <summary>The wall clock; tests give one they set by hand.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }
 
 public sealed class GameHost : IDisposable
@@ -62,6 +65,8 @@ public sealed class GameHost : IDisposable
     public SoundSystem Sound { get; } = new();
     /// <summary>Where haptic requests go; the default drops them (a desktop has no vibration motor).</summary>
     public IHaptics Haptics { get; set; } = NoHaptics.Instance;
+    /// <summary>The wall clock, for what counts real days and minutes (the heart clock), apart from the frame clock.</summary>
+    public TimeProvider Clock { get; }
     public Settings Settings { get; }
     public RemoteValues Remote { get; }
     public Analytics Analytics { get; }
@@ -82,6 +87,7 @@ public sealed class GameHost : IDisposable
         if (options.LogToFile) Log.OpenFile(DataFolder);
         Scenes = options.Scenes;
         ScreenSize = options.ScreenSize;
+        Clock = options.Clock;
         ActiveScene = new Scene("", -1);
         KeptScene = new Scene("(kept across loads)", -1);
         Settings = new Settings(DataFolder);
@@ -357,6 +363,16 @@ public sealed class GameHost : IDisposable
             UpdateOverridden[type] = has;
             return has;
         }
+    }
+
+    /// <summary>
+    /// The application is closing: its components hear it go to the background first (unless it is there already), as
+    /// they would on a phone before the game is ended, and then the host ends.
+    /// </summary>
+    public void Close()
+    {
+        SetPaused(true);
+        Dispose();
     }
 
     /// <summary>Removes every object at once, so registered managers count as absent, and stops being the current host.</summary>

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
+using Unchain.Flow;
 using Unchain.UI;
 
 namespace Unchain.Board;
@@ -31,7 +32,8 @@ public sealed partial class AStar
 
         if (!merged)
         {
-            if (LevelRules.AfterNoMerge(clearAreaGridsCounter, clearAreaGrids) == LevelOutcome.Lost) StartRoutine(LosePanelOpen(w));
+            if (LevelRules.AfterNoMerge(clearAreaGridsCounter, clearAreaGrids) == LevelOutcome.Lost) Managers.Live(ScoreManager.Instance)?.FailLevel(LevelLoss.OutOfRoom, w);
+            else CheckDeadEnd();
             return;
         }
         foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
@@ -43,6 +45,7 @@ public sealed partial class AStar
         var lastHook = clearAreaGrids[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
         if (lastHook != null) lastHook.redColorCounter++;
         int total = CountOnce(run2) + CountOnce(run1);
+        mergesInFlight++;
         StartRoutine(CheckMergeActiveTiming(w, total));
     }
 
@@ -114,7 +117,9 @@ public sealed partial class AStar
         if (Managers.Live(SelectionManager.Instance) is { } selection)
             StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
         yield return new WaitSeconds(waitTime * 0.5f + 0.2f);
+        mergesInFlight--;
         CheckMergeActive(totalValue);
+        CheckDeadEnd();
     }
 
     public void CheckMergeActive(int totalValue)
@@ -142,11 +147,5 @@ public sealed partial class AStar
                 ChangeColor(flash, false);
             });
         }
-    }
-
-    public IEnumerator LosePanelOpen(float waitTime)
-    {
-        yield return new WaitSeconds(waitTime);
-        if (Managers.Live(UIManager.Instance) is { } screens) StartRoutine(screens.OpenLoseScreen());
     }
 }

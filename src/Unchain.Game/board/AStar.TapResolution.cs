@@ -93,6 +93,8 @@ public sealed partial class AStar
 
     void Send()
     {
+        chainsInFlight++;
+        Managers.Live(Unchain.Flow.ScoreManager.Instance)?.SpendMove();
         PlaySendSound();
         var travel = TravelList();
         HandConnectorsForward(travel);

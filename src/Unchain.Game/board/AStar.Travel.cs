@@ -3,6 +3,7 @@ using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Board;
 
@@ -32,7 +33,9 @@ public sealed partial class AStar
                 if (piece.inGridNeighbors != null) piece.inGridNeighbors.chainObject = piece;
                 MoveObject(cell, 0);
             }
+            Managers.Live(ScoreManager.Instance)?.ChainReturned();
             yield return new WaitSeconds(moveSpeed);
+            chainsInFlight--;
             CheckMerge();
             yield break;
         }
@@ -50,6 +53,7 @@ public sealed partial class AStar
             {
                 clearAreaGridsReserved -= unplaced;
                 StayOnBoard(L, i);
+                Managers.Live(ScoreManager.Instance)?.ChainReturned();
                 break;
             }
             clearAreaGridsReserved--;
@@ -58,6 +62,7 @@ public sealed partial class AStar
             yield return release;
         }
         yield return new WaitSeconds(moveSpeed);
+        chainsInFlight--;
         CheckMerge();
     }
 

@@ -2,7 +2,6 @@
 using System.Collections;
 using Unchain.Engine;
 using Unchain.Flow;
-using Unchain.UI;
 
 namespace Unchain.Board;
 
@@ -37,14 +36,13 @@ public sealed class LevelHelper : Component
         ChainNormalModelCount -= removeCount;
         CollectPiecesInPlay();
         var outcome = LevelRules.AfterMerge(ChainNormalModelCount, piecesInPlay);
-        if (outcome == LevelOutcome.GoesOn) return;
-        var screens = Managers.Live(UIManager.Instance);
+        if (outcome == LevelOutcome.GoesOn || Managers.Live(ScoreManager.Instance) is not { } score) return;
         if (outcome == LevelOutcome.Won)
         {
-            if (Managers.Live(ScoreManager.Instance) is { } score) score.thisLevelReward = RewardPerPiece * allChainNormalModel.Count;
-            if (screens != null) StartRoutine(screens.OpenWinScreen());
+            score.thisLevelReward = RewardPerPiece * allChainNormalModel.Count;
+            score.CompleteLevel();
         }
-        else if (screens != null) StartRoutine(screens.OpenLoseScreen());
+        else score.FailLevel(LevelLoss.NoMatch);
     }
 
     /// <summary>

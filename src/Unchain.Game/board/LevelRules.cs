@@ -28,6 +28,12 @@ public static class LevelRules
     public static LevelOutcome AfterNoMerge(int inArea, IReadOnlyList<Grid> cells) =>
         inArea == EndAreaRules.Size && EndAreaRules.IsFull(cells) ? LevelOutcome.Lost : LevelOutcome.GoesOn;
 
+    /// <summary>
+    /// A position at rest (nothing travelling or merging) that is neither won nor lost goes on only while some chain can
+    /// still leave the board; otherwise it is a dead end, and lost.
+    /// </summary>
+    public static LevelOutcome AtRest(bool anyChainCanLeave) => anyChainCanLeave ? LevelOutcome.GoesOn : LevelOutcome.Lost;
+
     /// <summary>Whether some colour still has enough pieces in play for a run to form.</summary>
     public static bool AnyColourCanMerge(IReadOnlyList<ColorTypes> coloursInPlay)
     {

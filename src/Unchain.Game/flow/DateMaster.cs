@@ -14,16 +14,20 @@ public sealed class DateMaster : Component
     /// <summary>Raised whenever the stored moment is written.</summary>
     public event Action? heartTimeUpdateEvent;
 
-    /// <summary>The local wall clock; tests put a clock of their own here.</summary>
-    public Func<DateTime> Clock { get; set; } = static () => DateTime.Now;
+    // The stored text last read and its moment: the loops read the clock every second, and the text rarely changes.
+    string? parsedText;
+    DateTime parsedMoment;
 
     /// <summary>The clock reading taken by the last operation that read the clock.</summary>
     public DateTime CurrentDate => currentDate;
 
+    /// <summary>The local wall clock (the host's, which tests set).</summary>
+    static DateTime Now => GameHost.Require().Clock.GetLocalNow().LocalDateTime;
+
     protected override void Awake()
     {
         Managers.Register(ref Instance, this);
-        currentDate = Clock();
+        currentDate = Now;
         if (GetLastLoginTimeHeart() == null) ResetHeartTimer();
     }
 
@@ -32,8 +36,13 @@ public sealed class DateMaster : Component
     {
         var settings = GameHost.Require().Settings;
         if (!settings.HasKey(LastLoginTimeHeartKey)) return null;
-        if (DateTime.TryParse(settings.GetString(LastLoginTimeHeartKey, ""), CultureInfo.CurrentCulture, DateTimeStyles.None, out var moment))
+        string text = settings.GetString(LastLoginTimeHeartKey, "");
+        if (string.Equals(text, parsedText, StringComparison.Ordinal)) return parsedMoment;
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var moment))
+        {
+            (parsedText, parsedMoment) = (text, moment);
             return moment;
+        }
         Log.Warning("Failed to parse last login time. The saved string format might be incorrect.");
         return null;
     }
@@ -41,18 +50,18 @@ public sealed class DateMaster : Component
     public void SetLastLoginTimeHeart(DateTime dateTimeToSet)
     {
         GameHost.Require().Settings.SetString(LastLoginTimeHeartKey, dateTimeToSet.ToString("o", CultureInfo.InvariantCulture));
-        currentDate = Clock();
+        currentDate = Now;
         differenceHeart = currentDate - dateTimeToSet;
         heartTimeUpdateEvent?.Invoke();
     }
 
     /// <summary>Starts the regeneration period now.</summary>
-    public void ResetHeartTimer() => SetLastLoginTimeHeart(Clock());
+    public void ResetHeartTimer() => SetLastLoginTimeHeart(Now);
 
     /// <summary>The time since the stored moment; with none stored, the clock starts now and no time has passed.</summary>
     public TimeSpan GetHeartTimeDifference()
     {
-        currentDate = Clock();
+        currentDate = Now;
         if (GetLastLoginTimeHeart() is DateTime moment)
         {
             differenceHeart = currentDate - moment;

@@ -30,6 +30,13 @@ public sealed class LevelManager : Component
     ScenesManager? _scenesManager;
     bool _isCompleteEventSent;
     public bool isGamePause;
+    /// <summary>The level has been lost and not continued with bought moves.</summary>
+    public bool isLevelFailed;
+    /// <summary>Why the level was last lost.</summary>
+    public LevelLoss levelLoss;
+    bool _isHeartSpentForThisLevel;
+    // The Next button may have reported the win already when the game goes to the background before it loads on.
+    bool _isCompletionSent;
 
     /// <summary>Whether a completion or failure event has been sent for this level.</summary>
     public bool IsCompleteEventSent => _isCompleteEventSent;
@@ -59,6 +66,7 @@ public sealed class LevelManager : Component
     public void LevelComplete()
     {
         _isCompleteEventSent = true;
+        _isCompletionSent = true;
         Analytics.LevelCompleted(totalPlayedLevel);
     }
 
@@ -102,19 +110,29 @@ public sealed class LevelManager : Component
         isAudio = settings.GetInt(AudioKey, 1) == 1;
     }
 
-    /// <summary>Leaving or coming back after the level has ended banks a win, or charges a heart for a loss.</summary>
+    /// <summary>
+    /// A lost level costs one heart when the player leaves it: retry, home, skip, or the game sent to the background or
+    /// closed while the loss stands. It is charged once for the level however often the player leaves, and not at all
+    /// when bought moves continued the level first.
+    /// </summary>
+    public void SpendHeartForLostLevel()
+    {
+        if (!isLevelFailed || _isHeartSpentForThisLevel) return;
+        _isHeartSpentForThisLevel = true;
+        Score?.UpdateHeart(-1);
+    }
+
+    /// <summary>
+    /// Going to the background charges a lost level its heart; leaving or coming back after a win banks it: the reward,
+    /// the completion (unless already reported) and the next level, once.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (!isGameFinished) return;
-        if (!isLevelCompleted)
-        {
-            Score?.UpdateHeart(-1);
-            return;
-        }
-        if (isGamePause) return;
+        if (paused) SpendHeartForLostLevel();
+        if (!isGameFinished || !isLevelCompleted || isGamePause) return;
         isGamePause = true;
         if (!isGainedThisLevelCoin && Score is { } score) score.UpdateCoin(score.thisLevelReward);
-        LevelComplete();
+        if (!_isCompletionSent) LevelComplete();
         IncreaseLevelIndex();
     }
 }

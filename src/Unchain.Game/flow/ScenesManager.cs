@@ -33,20 +33,23 @@ public sealed class ScenesManager : Component
     public void FindExistingLevel()
     {
         var tuning = Tuning;
-        if (levelIndex >= tuning.levelsList.Count)
-        {
-            int loopStart = tuning.levelsList.IndexOf(tuning.levelLoopStartLevel);
-            // A loop start missing from the list would leave no place to resume: start the list over instead.
-            if (loopStart < 0)
-            {
-                Log.Warning($"The loop start {tuning.levelLoopStartLevel} is not in the level order; play resumes at its first level");
-                loopStart = 0;
-            }
-            levelIndex = loopStart;
-        }
+        if (levelIndex >= tuning.levelsList.Count) levelIndex = LoopStartPosition(tuning, warn: true);
         // A stored place below the list (a damaged save) resumes at the first level.
         if (levelIndex < 0) levelIndex = 0;
         GameHost.Require().Settings.SetInt(LevelIndexKey, levelIndex);
+    }
+
+    /// <summary>
+    /// Where play resumes after the last level: the first position holding the loop start value. The loads and the
+    /// boss look-ahead both wrap here, so the home path marks the levels the player will really get.
+    /// </summary>
+    static int LoopStartPosition(ABManager tuning, bool warn)
+    {
+        int loopStart = tuning.levelsList.IndexOf(tuning.levelLoopStartLevel);
+        if (loopStart >= 0) return loopStart;
+        // A loop start missing from the list would leave no place to resume: start the list over instead.
+        if (warn) Log.Warning($"The loop start {tuning.levelLoopStartLevel} is not in the level order; play resumes at its first level");
+        return 0;
     }
 
     public void IncreaseLevelIndex()
@@ -65,17 +68,17 @@ public sealed class ScenesManager : Component
     public bool GetTargetIsBossScene(int targetDifference)
     {
         var tuning = Tuning;
-        int t = levelIndex + targetDifference;
+        long t = (long)levelIndex + targetDifference;
         if (t < 0) return false;
         int n = tuning.levelsList.Count;
-        while (t >= n)
+        if (n == 0) return false;
+        if (t >= n)
         {
-            int next = t % n + tuning.levelLoopStartLevel - 1;
-            // Guard against a loop start that keeps the position past the end (or before the start) forever.
-            if (next >= t || next < 0) return false;
-            t = next;
+            // Past the end the order runs the loop from its start to the last level, again and again.
+            int loopStart = LoopStartPosition(tuning, warn: false);
+            t = loopStart + (t - n) % (n - loopStart);
         }
-        return IsBossScenePath(GameHost.Require().Scenes.PathOf(tuning.levelsList[t] + 1));
+        return IsBossScenePath(GameHost.Require().Scenes.PathOf(tuning.levelsList[(int)t] + 1));
     }
 
     /// <summary>A boss level's scene file name, without folder and extension, ends with "Boss".</summary>

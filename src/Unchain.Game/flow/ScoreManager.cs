@@ -138,7 +138,7 @@ public sealed class ScoreManager : Component
         if (Level is { isPlayingBossLevel: true }) thisLevelReward += BossLevelBonus;
     }
 
-    /// <summary>Adds moves (the extra-moves purchase); running out fails the level at the end of the frame.</summary>
+    /// <summary>Adds moves (the extra-moves purchase) or spends them (a tap); running out fails the level at the end of the frame.</summary>
     public void UpdateMoveCount(int amount)
     {
         if (difficultyLevel == -1) return;
@@ -156,8 +156,21 @@ public sealed class ScoreManager : Component
     {
         yield return WaitEndOfFrame.Instance;
         if (moveCount > 0 || thisLevelObjectCount <= 0) yield break;
-        Level?.LevelFail();
-        if (Screens is { } screens) StartRoutine(screens.OpenLoseScreen());
+        FailLevel(LevelLoss.OutOfMoves);
+    }
+
+    /// <summary>A tap the board accepted: its chain leaves the board, and the tap costs a move.</summary>
+    public void SpendMove()
+    {
+        thisLevelObjectCount--;
+        UpdateMoveCount(-1);
+    }
+
+    /// <summary>A chain sent close behind others found no room and is back on the board; with no moves left, that loses.</summary>
+    public void ChainReturned()
+    {
+        IncreaseTotalObjectCount();
+        if (difficultyLevel != -1 && moveCount <= 0) StartRoutine(CheckMoveCountIsSpent());
     }
 
     public void IncreaseTotalObjectCount() => thisLevelObjectCount++;
@@ -166,7 +179,18 @@ public sealed class ScoreManager : Component
     {
         thisLevelObjectCount--;
         if (thisLevelObjectCount > 0) return;
-        if (Level is { } state)
+        CompleteLevel();
+    }
+
+    /// <summary>
+    /// The level is won: taps stop, the level counts as completed (so leaving now banks it) and the win screen opens.
+    /// Whichever check finds the win, this happens once; a level already lost is not won after all.
+    /// </summary>
+    public void CompleteLevel()
+    {
+        var state = Level;
+        if (state is { isLevelCompleted: true } or { isLevelFailed: true }) return;
+        if (state != null)
         {
             state.isLevelCompleted = true;
             state.isGamePlayable = false;
@@ -174,6 +198,40 @@ public sealed class ScoreManager : Component
         }
         if (Screens is { } screens) StartRoutine(screens.OpenWinScreen());
     }
+
+    /// <summary>
+    /// The level is lost: taps stop, the failure is reported and the lose screen opens <paramref name="screenDelay"/>
+    /// seconds later, once per loss. A board found stuck after the moves ran out takes the loss over, since more moves
+    /// could not help it.
+    /// </summary>
+    public void FailLevel(LevelLoss reason, float screenDelay = 0)
+    {
+        var state = Level;
+        if (state is { isLevelCompleted: true }) return;
+        if (state is { isLevelFailed: true })
+        {
+            if (state.levelLoss == LevelLoss.OutOfMoves) state.levelLoss = reason;
+            return;
+        }
+        if (state != null)
+        {
+            state.isLevelFailed = true;
+            state.levelLoss = reason;
+            state.isGamePlayable = false;
+            state.isGameFinished = true;
+            state.LevelFail();
+        }
+        if (Screens is { } screens) StartRoutine(OpenLoseScreen(screens, screenDelay));
+    }
+
+    static IEnumerator OpenLoseScreen(UIManager screens, float delay)
+    {
+        if (delay > 0) yield return new WaitSeconds(delay);
+        yield return screens.OpenLoseScreen();
+    }
+
+    /// <summary>Whether the player has a heart to start a level with.</summary>
+    public bool HasHeartToPlay() => heart >= 1;
 
     public void IncreaseTotalWrongMoveCount()
     {

@@ -50,8 +50,8 @@ public static class LevelHud
         var hearts = Pill(parent, "HeartCounter", Card, TopRight, new Vector2(-40, 40), new Vector2(300, 100));
         Icon(hearts.SceneObject, "HeartIcon", Icons.Heart, new Vector2(0, 0.5f), new Vector2(50, 0), 100);
         screens.heartText = Text(hearts.SceneObject, "HeartText", "", 56, Ink, new Vector2(0, 0.5f), new Vector2(140, 0), new Vector2(100, 80), bold: true);
-        // Filled in by the heart countdown; empty, it shows nothing.
-        Text(hearts.SceneObject, "HeartTimeLeftText", "", 34, InkSoft, new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(110, 60), bold: true);
+        var countdown = Text(hearts.SceneObject, "HeartTimeLeftText", "", 34, InkSoft, new Vector2(0, 0.5f), new Vector2(236, 0), new Vector2(110, 60), bold: true);
+        countdown.SceneObject.AddComponent<HeartTimeLeftText>().dateText = countdown;
 
         var moves = Pill(parent, "MoveParent", Chip, TopCentre, new Vector2(-115, 160), new Vector2(210, 64), shadow: false);
         screens.moveParent = moves.SceneObject;

@@ -44,6 +44,7 @@ public static class LevelScene
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
         var hooks = new List<GridNeighbors>(level.chains.Count);
         foreach (var chain in level.chains) hooks.Add(BuildChain(chains, chain));
+        aStar.SetAllGridNeighbors(hooks);
         var screens = LevelHud.Build(level);
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
     }
@@ -60,7 +61,7 @@ public static class LevelScene
         return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
 
-    /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper and the heart clock.</summary>
+    /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper, the heart clock and its regeneration.</summary>
     static void BuildManagers(LevelFile level)
     {
         var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
@@ -88,6 +89,7 @@ public static class LevelScene
         // A move sends one chain, so the level's objects are its chains.
         new SceneObject("ScoreManager").AddComponent<ScoreManager>().thisLevelObjectCount = level.chains.Count;
         new SceneObject("DateMaster").AddComponent<DateMaster>();
+        new SceneObject("HeartTimeManager").AddComponent<HeartTimeManager>();
     }
 
     static void BuildLight()

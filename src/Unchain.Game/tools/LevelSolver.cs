@@ -202,7 +202,16 @@ public sealed class LevelSolver
         if (position.Outcome != LevelOutcome.GoesOn || !hookAt.TryGetValue((x, z), out int hook) || (position.state.Armed & (1UL << hook)) == 0)
             return new SolverTap(TapAnswer.Ignored, position);
         if (!TryTap(position.state, hook, out var next, out var ended)) return new SolverTap(TapAnswer.Refused, position);
+        if (ended == LevelOutcome.GoesOn) ended = LevelRules.AtRest(AnyChainCanLeave(next));
         return new SolverTap(TapAnswer.Accepted, new SolverPosition(this, next, ended));
+    }
+
+    /// <summary>Whether some armed hook of the position would send its chain: a position where none would is a dead end.</summary>
+    bool AnyChainCanLeave(State state)
+    {
+        for (int h = 0; h < level.chains.Count; h++)
+            if ((state.Armed & (1UL << h)) != 0 && TryTap(state, h, out _, out _)) return true;
+        return false;
     }
 
     internal List<(int X, int Z)> ArmedHooks(State state)
@@ -296,7 +305,7 @@ public sealed class SolverPosition
         Outcome = outcome;
     }
 
-    /// <summary>Won, lost, or going on.</summary>
+    /// <summary>Won, lost (a board no chain can leave is lost too), or going on.</summary>
     public LevelOutcome Outcome { get; }
 
     /// <summary>The cells of the hooks that still hold a chain, in the level file's chain order.</summary>

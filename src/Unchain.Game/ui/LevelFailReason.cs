@@ -14,22 +14,54 @@ public sealed class LevelFailReason : Component
     public UiRect? card;
     public float cardWithOffer;
     public float cardWithoutOffer;
+    LevelLoss shown;
 
     /// <summary>
-    /// A board that ended with moves still left is stuck for good (a full tray, or too few links of every colour
-    /// to match), so more moves would buy nothing: the offer shows only when the moves are spent.
+    /// A board that ended with moves still left is stuck for good (a full tray, too few links of every colour to match,
+    /// or no chain able to leave), so more moves would buy nothing: the offer shows only when the moves are spent.
     /// </summary>
-    protected override void OnEnable()
+    protected override void OnEnable() => Show(CurrentLoss());
+
+    /// <summary>A board found stuck while the screen shows takes over from running out of moves.</summary>
+    protected override void Update()
     {
-        var score = Managers.Live(ScoreManager.Instance);
-        bool outOfMoves = score is { difficultyLevel: not -1, moveCount: <= 0 };
-        bool trayFull = Managers.Live(AStar.instance) is { } board && board.clearAreaGridsCounter >= EndAreaRules.Size;
+        var loss = CurrentLoss();
+        if (loss != shown) Show(loss);
+    }
+
+    void Show(LevelLoss loss)
+    {
+        shown = loss;
+        bool outOfMoves = loss == LevelLoss.OutOfMoves;
         moveOffer?.SetActive(outOfMoves);
         if (card != null) card.SizeDelta = card.SizeDelta with { Y = outOfMoves ? cardWithOffer : cardWithoutOffer };
-        if (titleText != null) titleText.Text = outOfMoves ? "Out of moves!" : trayFull ? "Out of room!" : "No match left!";
-        if (lineText != null)
-            lineText.Text = outOfMoves ? "Get a few more moves and finish the board."
-                : trayFull ? "The tray is full and nothing in it matches."
-                : "Fewer than three links of any colour are left.";
+        if (titleText != null) titleText.Text = Title(loss);
+        if (lineText != null) lineText.Text = Line(loss);
+    }
+
+    static string Title(LevelLoss loss) => loss switch
+    {
+        LevelLoss.OutOfMoves => "Out of moves!",
+        LevelLoss.OutOfRoom => "Out of room!",
+        LevelLoss.DeadEnd => "No moves left!",
+        _ => "No match left!",
+    };
+
+    static string Line(LevelLoss loss) => loss switch
+    {
+        LevelLoss.OutOfMoves => "Get a few more moves and finish the board.",
+        LevelLoss.OutOfRoom => "The tray is full and nothing in it matches.",
+        LevelLoss.DeadEnd => "No chain left on the board can reach the tray.",
+        _ => "Fewer than three links of any colour are left.",
+    };
+
+    /// <summary>The loss the level declared; a screen opened without one reads it off the board.</summary>
+    static LevelLoss CurrentLoss()
+    {
+        if (Managers.Live(LevelManager.Instance) is { levelLoss: not LevelLoss.None } state) return state.levelLoss;
+        var score = Managers.Live(ScoreManager.Instance);
+        if (score is { difficultyLevel: not -1, moveCount: <= 0 }) return LevelLoss.OutOfMoves;
+        bool trayFull = Managers.Live(AStar.instance) is { } board && board.clearAreaGridsCounter >= EndAreaRules.Size;
+        return trayFull ? LevelLoss.OutOfRoom : LevelLoss.NoMatch;
     }
 }

@@ -32,9 +32,15 @@ public sealed class NextButton : Component, IUiClickHandler
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
     static VibrationManager? Haptics => Managers.Live(VibrationManager.Instance);
 
+    /// <summary>Moves on once per scene; with no heart to play the next level on, the hearts tab opens and Next waits.</summary>
     public void OnUiClick()
     {
         if (_isClicked) return;
+        if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
+        {
+            Managers.Live(UIManager.Instance)?.ChangeActivityOfNotEnoughHeartTab(true);
+            return;
+        }
         _isClicked = true;
         Managers.Live(AudioManager.Instance)?.PlayOneShot(nextButtonCoins, true);
         coinParticle?.Play();

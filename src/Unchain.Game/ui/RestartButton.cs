@@ -1,6 +1,7 @@
-// The retry button: the level starts over from its own scene, with no change to coins or hearts.
+// The retry button: the level starts over from its own scene, for a heart when the level was lost, and not without one.
 using Unchain.Engine;
 using Unchain.Feedback;
+using Unchain.Flow;
 
 namespace Unchain.UI;
 
@@ -8,9 +9,16 @@ public sealed class RestartButton : Component, IUiClickHandler
 {
     public bool isHasCost;
 
+    /// <summary>Leaving a lost level pays its heart first; with no heart left to play on, the hearts tab opens instead.</summary>
     public void OnUiClick()
     {
         Managers.Live(VibrationManager.Instance)?.Light();
+        Managers.Live(LevelManager.Instance)?.SpendHeartForLostLevel();
+        if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
+        {
+            Managers.Live(UIManager.Instance)?.ChangeActivityOfNotEnoughHeartTab(true);
+            return;
+        }
         var host = GameHost.Require();
         host.LoadScene(host.ActiveScene.Name);
     }

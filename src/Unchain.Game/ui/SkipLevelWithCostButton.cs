@@ -17,6 +17,12 @@ public sealed class SkipLevelWithCostButton : Component
     {
         Managers.Live(VibrationManager.Instance)?.Light();
         var score = Managers.Live(ScoreManager.Instance);
+        // The next level needs a heart to be played on, as a retry would.
+        if (score != null && !score.HasHeartToPlay())
+        {
+            Managers.Live(UIManager.Instance)?.ChangeActivityOfNotEnoughHeartTab(true);
+            return;
+        }
         int price = Managers.Live(ABManager.Instance)?.skip_level_button_coin_amount ?? 0;
         if (score == null || score.coin < price)
         {
@@ -26,6 +32,7 @@ public sealed class SkipLevelWithCostButton : Component
         score.UpdateCoin(-price);
         if (Managers.Live(LevelManager.Instance) is not { } level) return;
         level.isGainedThisLevelCoin = true;
+        level.SpendHeartForLostLevel();
         level.LevelComplete();
         level.GetNextLevel();
     }

@@ -171,6 +171,7 @@ public sealed class UIManager : Component
         {
             state.isGamePlayable = true;
             state.isGameFinished = false;
+            state.isLevelFailed = false;
             if (loseParent != null) state.PopUpClosed(loseParent);
         }
         loseParent?.SetActive(false);

@@ -54,7 +54,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             audio?.Dispose();
             ui.Unload();
             renderer.Dispose();
-            host.Dispose();
+            // Closing the window is the game going away: what leaving banks or charges happens before the host ends.
+            host.Close();
         }
     }
 

@@ -188,4 +188,20 @@ public sealed class LifecycleTests
         t.Host.SetPaused(false);
         Assert.Equal(new[] { "on:pause", "on:resume" }, Recorder.Events);
     }
+
+    [Theory]
+    [InlineData(false, new[] { "a:pause", "a:disable", "a:destroy" })]
+    [InlineData(true, new[] { "a:disable", "a:destroy" })]
+    public void Closing_goes_to_the_background_first_unless_already_there_then_removes_everything(bool inBackground, string[] expected)
+    {
+        using var t = new TestHost();
+        new SceneObject("a").AddComponent<Recorder>().Label = "a";
+        t.Host.Step(TestHost.Frame);
+        if (inBackground) t.Host.SetPaused(true);
+        Recorder.Events.Clear();
+
+        t.Host.Close();
+        Assert.Equal(expected, Recorder.Events);
+        Assert.Null(GameHost.Current);
+    }
 }

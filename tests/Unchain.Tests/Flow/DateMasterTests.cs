@@ -15,12 +15,8 @@ public sealed class DateMasterTests : OnTestHost
 
     DateMaster Create()
     {
-        var obj = new SceneObject("DateMaster");
-        obj.SetActive(false);
-        var clock = obj.AddComponent<DateMaster>();
-        clock.Clock = () => Noon;
-        obj.SetActive(true);
-        return clock;
+        Test.Clock.LocalNow = Noon;
+        return new SceneObject("DateMaster").AddComponent<DateMaster>();
     }
 
     [Fact]

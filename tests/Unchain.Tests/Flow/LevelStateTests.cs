@@ -58,28 +58,33 @@ public sealed class LevelStateTests
         Assert.Empty(level.activePopUps);
     }
 
-    public static TheoryData<bool, bool, string, double, double, int, int> PauseCases() => new()
+    public static TheoryData<string, string, double, double, int, int> PauseCases() => new()
     {
-        // finished, completed, stored hearts -> hearts, coins, played-level count, completion events
-        { false, false, "5", 5, 0, 1, 0 },
-        { true, false, "5", 3, 0, 1, 0 },
-        { true, false, "1", 0, 0, 1, 0 },
-        { true, true, "5", 5, 30, 2, 1 },
+        // how the level ended, stored hearts -> hearts, coins, played-level count, completion events
+        { "going on", "5", 5, 0, 1, 0 },
+        { "lost", "5", 4, 0, 1, 0 },
+        { "lost", "1", 0, 0, 1, 0 },
+        { "lost", "0", 0, 0, 1, 0 },
+        { "won", "5", 5, 30, 2, 1 },
     };
 
     [Theory]
     [MemberData(nameof(PauseCases))]
-    public void Leaving_and_coming_back_banks_a_won_level_once_and_charges_a_heart_each_time_for_a_lost_one(
-        bool finished, bool completed, string hearts, double expectedHearts, double expectedCoins, int expectedPlayed, int expectedCompletions)
+    public void Leaving_and_coming_back_again_and_again_banks_a_won_level_once_and_charges_a_lost_one_one_heart(
+        string ended, string hearts, double expectedHearts, double expectedCoins, int expectedPlayed, int expectedCompletions)
     {
         using var game = FirstLevel(s => s.SetString("heart", hearts));
-        game.Level.isGameFinished = finished;
-        game.Level.isLevelCompleted = completed;
         game.Score.thisLevelReward = 30;
+        if (ended == "lost") game.Score.FailLevel(LevelLoss.NoMatch);
+        if (ended == "won") game.Score.CompleteLevel();
 
-        game.Host.SetPaused(true);
-        game.Host.SetPaused(false);
-        game.Host.Step(Game.Frame);
+        for (int away = 0; away < 3; away++)
+        {
+            game.Host.SetPaused(true);
+            game.Host.Step(Game.Frame);
+            game.Host.SetPaused(false);
+            game.Host.Step(Game.Frame);
+        }
 
         Assert.Equal((expectedHearts, expectedCoins), (game.Score.heart, game.Score.coin));
         Assert.Equal(expectedPlayed, game.Host.Settings.GetInt("totalPlayedLevel", 1));

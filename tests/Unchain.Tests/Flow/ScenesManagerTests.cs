@@ -90,19 +90,34 @@ public sealed class ScenesManagerTests : OnTestHost
     [InlineData(3, 3, true)]
     public void The_look_ahead_answers_from_the_scene_file_name(int index, int difference, bool boss)
     {
-        // Entry 1 is a boss, entry 2 a "boss" in lower case, entry 6 has no scene; the loop starts at position 0.
-        Start("0,1,2,3,6", 1, ["L1", "L2Boss", "L3boss", "L4"], storedIndex: index);
+        // Entry 1 is a boss, entry 2 a "boss" in lower case, entry 6 has no scene; the loop starts at the entry 0, position 0.
+        Start("0,1,2,3,6", 0, ["L1", "L2Boss", "L3boss", "L4"], storedIndex: index);
         Assert.Equal(boss, Order.GetTargetIsBossScene(difference));
     }
 
-    [Fact]
-    public void A_loop_start_placed_elsewhere_in_the_list_wraps_loads_and_look_ahead_differently()
+    static readonly string ThirtyLevels = string.Join(",", Enumerable.Range(0, 30));
+    // Every fifth level a boss, as the shipped order has them.
+    static readonly string[] ThirtyScenes = Enumerable.Range(1, 30).Select(i => i % 5 == 0 ? $"L{i}Boss" : $"L{i}").ToArray();
+
+    public static TheoryData<string, int, string[], int> LoopCases() => new()
     {
+        // levels, loop start value, scenes, stored place
+        { ThirtyLevels, 10, ThirtyScenes, 27 },
+        { ThirtyLevels, 10, ThirtyScenes, 30 },
+        { "1,2,3,4,5", 3, ["L1", "L2Boss", "L3", "L4Boss", "L5", "L6"], 4 },
         // The value 3 stands at position 0 of the list 3, 1, 2.
-        Start("3,1,2", 3, ["L1", "L2", "L3Boss", "L4"], storedIndex: 2);
-        // The look-ahead wraps to position 2 (a boss), the loads to position 0 (the entry 3, scene 4).
-        Assert.True(Order.GetTargetIsBossScene(1));
-        Assert.Equal(3, LoadNext());
-        Assert.Equal(4, LoadNext());
+        { "3,1,2", 3, ["L1", "L2", "L3Boss", "L4"], 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoopCases))]
+    public void The_look_ahead_names_the_levels_the_loads_reach_past_the_loop(string levels, int loopStart, string[] scenes, int storedIndex)
+    {
+        Start(levels, loopStart, scenes, storedIndex);
+        int steps = 3 * levels.Split(',').Length;
+        var ahead = Enumerable.Range(0, steps).Select(Order.GetTargetIsBossScene).ToArray();
+        var reached = Enumerable.Range(0, steps).Select(_ => ScenesManager.IsBossScenePath(Host.Scenes.PathOf(LoadNext()))).ToArray();
+        Assert.Equal(reached, ahead);
+        Assert.Contains(true, reached);
     }
 }

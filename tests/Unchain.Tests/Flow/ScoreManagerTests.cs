@@ -46,7 +46,7 @@ public sealed class ScoreManagerTests
     public void Hearts_have_a_floor_but_no_cap_and_spending_from_a_full_balance_restarts_the_clock(string start, double amount, double expected, bool clockRestarted)
     {
         using var game = LevelAt(0, s => s.SetString("heart", start), FiveHeartsEveryTwentyMinutes);
-        DateMaster.Instance!.Clock = () => DateTime.Now.AddMinutes(10);
+        game.Test.Clock.Advance(TimeSpan.FromMinutes(10));
         string before = game.Host.Settings.GetString(DateMaster.LastLoginTimeHeartKey);
         game.Score.UpdateHeart(amount);
         Assert.Equal(expected, game.Score.heart);

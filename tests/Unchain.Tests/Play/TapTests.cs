@@ -30,10 +30,11 @@ public sealed class TapTests
         "D1 .  A1 B1 C1");
 
     // Two blue chains touching side by side; B's hook is at the back.
-    internal static readonly string SideBySide = LevelPlayer.Map("A=Blue B=Blue C=Pink",
-        "A3 B1 .",
-        "A2 B2 .",
-        "A1 B3 C1");
+    // D keeps the board alive once C has gone: without it no chain could leave, and the level would end there.
+    internal static readonly string SideBySide = LevelPlayer.Map("A=Blue B=Blue C=Pink D=Pink",
+        "A3 B1 .  .  . ",
+        "A2 B2 .  .  D2",
+        "A1 B3 C1 .  D1");
 
     [Fact]
     public void A_lone_piece_on_the_front_row_leaves_and_the_single_chain_sound_follows_one_move_later()

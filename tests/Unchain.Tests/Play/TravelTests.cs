@@ -225,6 +225,31 @@ public sealed class TravelTests
     }
 
     [Theory]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    public void A_chain_that_comes_back_for_want_of_room_is_counted_on_the_board_again_and_with_no_move_left_loses_the_level(int moves, bool lost)
+    {
+        using var play = LevelPlayer.Play(Column);
+        var area = play.Board.clearAreaGrids;
+        StandIn(area[1], ColorTypes.ClaretRed);
+        StandIn(area[5], ColorTypes.Green);
+        play.Board.clearAreaGridsCounter = 2;
+        // A level with a difficulty and a few moves left, once its moves are worked out.
+        play.Wait(Unchain.Flow.ScoreManager.LevelNumbersDelay + LevelPlayer.Frame);
+        var score = Unchain.Flow.ScoreManager.Instance!;
+        (score.difficultyLevel, score.moveCount) = (0, moves);
+        using var log = new LogCapture();
+
+        play.TapHook(1, 0);
+        Assert.Equal((0, moves - 1), (score.thisLevelObjectCount, score.moveCount));
+        play.Wait(1f);
+        Assert.Contains(log.Warnings, w => w.Contains("no room"));
+        Assert.Equal(1, score.thisLevelObjectCount);
+        Assert.Equal(lost, play.IsShown("LoseScreen"));
+        Assert.Equal(lost ? Unchain.Flow.LevelLoss.OutOfMoves : Unchain.Flow.LevelLoss.None, Unchain.Flow.LevelManager.Instance!.levelLoss);
+    }
+
+    [Theory]
     [InlineData(false, 0, 1)]
     [InlineData(true, 1, 0)]
     public void A_tail_piece_s_connector_lands_toward_the_cell_before_it_or_toward_the_next_one_from_cell_0(bool cellTaken, int cell, int toward)

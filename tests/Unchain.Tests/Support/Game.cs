@@ -28,6 +28,14 @@ public sealed class Game : OnTestHost
         Begin(null);
     }
 
+    /// <summary>The window closed as the front end closes it, <paramref name="whileClosed"/> done meanwhile, and the game started again.</summary>
+    public void CloseAndRelaunch(Action<ManualClock>? whileClosed = null)
+    {
+        Host.Close();
+        whileClosed?.Invoke(Test.Clock);
+        Restart();
+    }
+
     public ABManager Tuning => ABManager.Instance!;
     public ScenesManager Order => ScenesManager.Instance!;
     public LevelManager Level => Managers.Live(LevelManager.Instance)!;
@@ -47,6 +55,12 @@ public sealed class Game : OnTestHost
 
     /// <summary>Past the moment the level's moves and reward are worked out.</summary>
     public void SettleLevel() => Host.RunFor(ScoreManager.LevelNumbersDelay + 2 * Frame);
+
+    /// <summary>Closes the home menu a launch past level 1 opens over the board, as the player's first press would.</summary>
+    public void CloseHomeMenu()
+    {
+        if (Screens.homeTabPopUp is { ActiveInHierarchy: true }) Screens.ChangeActivityOfHomePopUp();
+    }
 
     public void RunFor(float seconds) => Host.RunFor(seconds);
 

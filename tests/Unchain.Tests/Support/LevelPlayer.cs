@@ -106,12 +106,6 @@ public sealed class LevelPlayer : OnTestHost
 
     public void Wait(float seconds) => Host.RunFor(seconds);
 
-    /// <summary>Runs frames up to the last one that ends before <paramref name="seconds"/> after <paramref name="since"/>.</summary>
-    public void JustBefore(double since, float seconds) => Host.RunJustBefore(since, seconds);
-
-    /// <summary>Runs frames up to the first one that ends at or after <paramref name="seconds"/> after <paramref name="since"/>.</summary>
-    public void JustAfter(double since, float seconds) => Host.RunJustAfter(since, seconds);
-
     /// <summary>Runs frames until the condition holds and gives the game time of that frame; fails after a few seconds.</summary>
     public double Until(Func<bool> condition, float limitSeconds = 10f)
     {

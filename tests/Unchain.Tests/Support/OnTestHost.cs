@@ -11,6 +11,12 @@ public abstract class OnTestHost : IDisposable
     public TestHost Test { get; }
     public GameHost Host => Test.Host;
 
+    /// <summary>Runs frames up to the last one that ends before <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustBefore(double since, float seconds) => Host.RunJustBefore(since, seconds);
+
+    /// <summary>Runs frames up to the first one that ends at or after <paramref name="seconds"/> after <paramref name="since"/>.</summary>
+    public void JustAfter(double since, float seconds) => Host.RunJustAfter(since, seconds);
+
     public void Dispose()
     {
         Test.Dispose();

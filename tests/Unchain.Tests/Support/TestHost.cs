@@ -22,6 +22,8 @@ public sealed class TestHost : IDisposable
 
     public GameHost Host { get; private set; }
     public string DataDir { get; }
+    /// <summary>The wall clock of this host and of every restart of it.</summary>
+    public ManualClock Clock { get; } = new();
 
     public TestHost(SceneCatalogue? scenes = null, string? dataDir = null, string? remoteUrl = null, Vector2? screenSize = null)
     {
@@ -38,9 +40,10 @@ public sealed class TestHost : IDisposable
         RemoteConfigUrl = remoteUrl ?? "",
         ScreenSize = screenSize,
         ThrowComponentErrors = true,
+        Clock = Clock,
     });
 
-    /// <summary>Ends this host and starts a new one on the same data folder and screen, as a restart of the game would.</summary>
+    /// <summary>Ends this host and starts a new one on the same data folder, screen and clock, as a restart of the game would.</summary>
     public GameHost Restart(SceneCatalogue? scenes = null, string? remoteUrl = null)
     {
         Host.Dispose();

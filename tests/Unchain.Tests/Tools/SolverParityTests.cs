@@ -3,6 +3,7 @@ using System.Text;
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
+using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tests.Play;
 using Unchain.Tools;
@@ -45,7 +46,7 @@ public sealed class SolverParityTests
     /// <summary>
     /// Plays one order of taps on the solver and on the game side by side, comparing after every tap, once the game has
     /// settled, what the tap did, which hooks are armed, what the end area holds and whether the level is won or lost.
-    /// An order that leaves the level stuck ends with a tap on each hook still armed, which both sides must refuse.
+    /// An order ends when the level does; a board left stuck, with no chain able to leave, is lost on both sides.
     /// </summary>
     static SolverPosition PlayAlong(int number, LevelFile level, LevelSolver solver, string order, Func<SolverPosition, int, (int X, int Z)?> nextTap)
     {
@@ -71,9 +72,7 @@ public sealed class SolverParityTests
             Agree($"{name}, tap {taps} on the hook at ({x}, {z})", Describe(tap.Answer, position), Describe(answer, play, hooks));
         }
 
-        while (position.Outcome == LevelOutcome.GoesOn && !IsStuck(position) && nextTap(position, taps) is { } next) TapBoth(next.X, next.Z);
-        if (position.Outcome == LevelOutcome.GoesOn && IsStuck(position))
-            foreach (var (x, z) in position.ArmedHooks) TapBoth(x, z);
+        while (position.Outcome == LevelOutcome.GoesOn && nextTap(position, taps) is { } next) TapBoth(next.X, next.Z);
         return position;
     }
 
@@ -89,19 +88,14 @@ public sealed class SolverParityTests
         return armed[random.Next(armed.Count)];
     }
 
-    /// <summary>No armed hook is taken any more: the level can go neither way, so the order ends.</summary>
-    static bool IsStuck(SolverPosition position)
-    {
-        foreach (var (x, z) in position.ArmedHooks)
-            if (position.Tap(x, z).Answer == TapAnswer.Accepted) return false;
-        return true;
-    }
-
-    /// <summary>Nothing left to happen: no routine of the board or the level root runs, and no piece or end-area cell moves.</summary>
+    /// <summary>
+    /// Nothing left to happen: no routine of the board, the level root or the score keeper (which opens the end screens)
+    /// runs, and no piece or end-area cell moves.
+    /// </summary>
     static bool Settled(LevelPlayer play)
     {
         var routines = play.Host.Routines;
-        if (routines.RunningOn(play.Board) > 0 || routines.RunningOn(play.Root) > 0) return false;
+        if (routines.RunningOn(play.Board) > 0 || routines.RunningOn(play.Root) > 0 || routines.RunningOn(ScoreManager.Instance!) > 0) return false;
         var tweens = play.Host.Tweens;
         foreach (var piece in play.Root.allChainNormalModel) if (tweens.IsTweening(piece.SceneObject)) return false;
         foreach (var cell in play.Board.clearAreaGrids) if (cell.gridTransform is { } anchor && tweens.IsTweening(anchor)) return false;
