@@ -44,6 +44,7 @@ public static class LevelScene
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
         foreach (var chain in level.chains) BuildChain(chains, chain);
         LevelHud.Build(level);
+        DebugConsoleScene.Build();
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>
