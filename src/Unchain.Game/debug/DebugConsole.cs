@@ -11,6 +11,9 @@ public sealed class DebugConsole : Component
     /// <summary>Whether the remote switch "isShowDebugMenu" of the tuning values is on.</summary>
     public static bool IsMenuOn => Managers.Live(ABManager.Instance)?.isShowDebugMenu == true;
 
+    /// <summary>Whether a console created now would be the one kept: the switch is on and no console is registered yet.</summary>
+    public static bool NewcomerStays => IsMenuOn && Managers.Live(Instance) == null;
+
     protected override void Awake()
     {
         if (!IsMenuOn)

@@ -21,9 +21,12 @@ public static class DebugConsoleScene
 
     public static SceneObject Build()
     {
-        // The console decides first whether the menu exists at all, before any of its parts wakes.
+        // The console decides first whether the menu exists at all, before any of its parts wakes. A console
+        // that hides or removes itself at once would never show its parts, so it is built without them.
         var root = new SceneObject("DebugConsole");
+        bool stays = DebugConsole.NewcomerStays;
         root.AddComponent<DebugConsole>();
+        if (!stays) return root;
         root.AddComponent<Canvas>().SortOrder = SortOrder;
         root.AddComponent<RCanvas>();
         var menu = root.AddComponent<DebugMenu>();

@@ -98,6 +98,20 @@ public sealed class DebugMenuTests
     }
 
     [Fact]
+    public void A_level_at_rest_with_the_frame_rate_page_open_allocates_nothing_per_frame()
+    {
+        using var game = Play();
+        ShowPage(game, "DebugOpenButton");
+        ShowPage(game, "DebugTabFps");
+        game.RunFor(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        game.Frames(300);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.StartsWith("FPS: 60\n", game.Text("DebugFpsText"));
+    }
+
+    [Fact]
     public void The_coin_grant_adds_its_coins_through_the_score_keeper_saves_them_and_says_so()
     {
         using var game = Play();
