@@ -59,6 +59,7 @@ public sealed class GameHost : IDisposable
     public RoutineScheduler Routines { get; } = new();
     public TweenRunner Tweens { get; } = new();
     public Pointer Pointer { get; } = new();
+    public TextInput TextInput { get; } = new();
     public UiEvents Ui { get; } = new();
     public Physics Physics { get; } = new();
     public RenderSettings Render { get; } = new();
@@ -142,6 +143,7 @@ public sealed class GameHost : IDisposable
         Time.Advance(seconds);
         LoadPendingScene();
         Pointer.Sample(Ui);
+        TextInput.Deliver(Ui);
         RunStarts();
         RunUpdates();
         Routines.ResumeFrame();
@@ -174,6 +176,13 @@ public sealed class GameHost : IDisposable
     {
         Pointer.QueueTap(screenPoint);
         while (Pointer.HasQueuedTaps) Step(frameTime);
+    }
+
+    /// <summary>Types <paramref name="text"/> into the focused text field, and runs the frame that takes it.</summary>
+    public void TypeText(string text, float frameTime = 1f / 60f)
+    {
+        TextInput.ReportText(text);
+        Step(frameTime);
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>

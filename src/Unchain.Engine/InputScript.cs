@@ -1,19 +1,19 @@
-// A replay script of timed clicks and keys, one command a line, in reference-canvas pixels so it fits any window size.
+// A replay script of timed clicks, keys and typing, one command a line, in reference-canvas pixels so it fits any window size.
 using System.Globalization;
 using System.Numerics;
 
 namespace Unchain.Engine;
 
-public enum ScriptAction { Click, Key, Screenshot, Quit }
+public enum ScriptAction { Click, Key, Type, Screenshot, Quit }
 
-/// <summary>One command: when (seconds since start), what, and its click point (reference pixels) or its key name or file.</summary>
+/// <summary>One command: when (seconds since start), what, and its click point (reference pixels) or its key name, text or file.</summary>
 public readonly record struct ScriptCommand(int Line, double Time, ScriptAction Action, Vector2 Point, string Argument);
 
 public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
 /// Lines read "TIME COMMAND ARGS" with '#' starting a comment, for example "1.5 click 540 960", "2 key F11",
-/// "3 screenshot shots/board.png", "4 quit". Times never go backwards.
+/// "2.5 type 12", "3 screenshot shots/board.png", "4 quit". Times never go backwards.
 /// </summary>
 public sealed class InputScript
 {
@@ -68,7 +68,7 @@ public sealed class InputScript
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double time) || time < 0 || !double.IsFinite(time))
             throw Fail(source, number, $"'{words[0]}' is not a time in seconds (a number such as 1.5)");
         if (words.Length < 2)
-            throw Fail(source, number, "a command is missing after the time (click, key, screenshot or quit)");
+            throw Fail(source, number, "a command is missing after the time (click, key, type, screenshot or quit)");
         string name = words[1].ToLowerInvariant();
         switch (name)
         {
@@ -82,17 +82,25 @@ public sealed class InputScript
                 if (!KeyNames.Contains(words[2].ToUpperInvariant()))
                     throw Fail(source, number, $"'{words[2]}' is not a key name (F1..F12, A..Z, 0..9, Escape, Enter, Space, Tab, Backspace, Up, Down, Left, Right)");
                 return new ScriptCommand(number, time, ScriptAction.Key, default, words[2].ToUpperInvariant());
+            case "type":
+                string text = RestOf(line, words);
+                if (text.Length == 0) throw Fail(source, number, "type needs the text to type: TIME type 12");
+                return new ScriptCommand(number, time, ScriptAction.Type, default, text);
             case "screenshot":
-                string rest = line[(line.IndexOf(words[1], words[0].Length, StringComparison.Ordinal) + words[1].Length)..].Trim();
+                string rest = RestOf(line, words);
                 if (rest.Length == 0) throw Fail(source, number, "screenshot needs a file name: TIME screenshot FILE.png");
                 return new ScriptCommand(number, time, ScriptAction.Screenshot, default, rest);
             case "quit":
                 if (words.Length != 2) throw Fail(source, number, "quit takes nothing after it");
                 return new ScriptCommand(number, time, ScriptAction.Quit, default, "");
             default:
-                throw Fail(source, number, $"'{words[1]}' is not a command (click, key, screenshot or quit)");
+                throw Fail(source, number, $"'{words[1]}' is not a command (click, key, type, screenshot or quit)");
         }
     }
+
+    /// <summary>What follows the command word, without the blanks at its ends.</summary>
+    static string RestOf(string line, string[] words) =>
+        line[(line.IndexOf(words[1], words[0].Length, StringComparison.Ordinal) + words[1].Length)..].Trim();
 
     static float Coordinate(string word, float limit, string axis, string source, int number)
     {

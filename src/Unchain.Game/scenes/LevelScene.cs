@@ -47,6 +47,7 @@ public static class LevelScene
         aStar.SetAllGridNeighbors(hooks);
         var screens = LevelHud.Build(level);
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
+        DebugConsoleScene.Build();
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>

@@ -10,7 +10,7 @@ namespace Unchain.Desktop;
 /// <summary>
 /// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
 /// textures (nine-sliced panels, soft shadows, bar and radial fills), labels with a TrueType font and inline
-/// sprites, switches, sliders, text fields and UI particles. It also hands typed keys to the focused text field.
+/// sprites, switches, sliders, text fields and UI particles.
 /// Every sprite is painted at load, so drawing only looks its texture up.
 /// </summary>
 public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
@@ -45,7 +45,6 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     public void Draw(GameHost host)
     {
         if (!loaded) return;
-        FeedKeyboard(host);
         var ui = host.Ui;
         ui.Layout();
         Rlgl.DrawRenderBatchActive();
@@ -76,16 +75,6 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         sprites.Clear();
         fonts.Unload();
         loaded = false;
-    }
-
-    /// <summary>Typed characters, Backspace and Enter go to the focused text field (a press elsewhere lets go of it).</summary>
-    public static void FeedKeyboard(GameHost host)
-    {
-        var field = host.Ui.FocusedField;
-        if (field == null) return;
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) field.Type(c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) field.Backspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) field.Submit();
     }
 
     // ---- elements ----

@@ -1,4 +1,4 @@
-// One run of the window: each frame feeds the pointer and script to the host, steps it, draws the 3D view and the interface.
+// One run of the window: each frame feeds the pointer, typing and script to the host, steps it, draws the 3D view and the interface.
 using System.Numerics;
 using Raylib_cs;
 using Unchain.Engine;
@@ -74,6 +74,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
 
         host.ScreenSize = size;
         host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        ReportTyping();
         host.Step(frameTime);
         ApplyFrameRate();
 
@@ -100,6 +101,22 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
                 return false;
             case ScriptAction.Key when command.Argument == "ESCAPE":
                 return true;
+            case ScriptAction.Key when command.Argument == "ENTER":
+                host.TextInput.ReportEnter();
+                return false;
+            case ScriptAction.Key when command.Argument == "BACKSPACE":
+                host.TextInput.ReportBackspace();
+                return false;
+            case ScriptAction.Key when command.Argument == "SPACE":
+                host.TextInput.ReportCharacter(' ');
+                return false;
+            case ScriptAction.Key when command.Argument.Length == 1:
+                // A letter or digit key types its character, as the keyboard would.
+                host.TextInput.ReportText(command.Argument.ToLowerInvariant());
+                return false;
+            case ScriptAction.Type:
+                host.TextInput.ReportText(command.Argument);
+                return false;
             case ScriptAction.Key:
                 Log.Info($"Script line {command.Line}: the key {command.Argument} does nothing here");
                 return false;
@@ -109,6 +126,14 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             default:
                 return true;
         }
+    }
+
+    /// <summary>Characters typed since the last frame, Backspace (held, it repeats) and Enter, for the focused text field.</summary>
+    void ReportTyping()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) host.TextInput.ReportCharacter(c);
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) host.TextInput.ReportBackspace();
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) host.TextInput.ReportEnter();
     }
 
     /// <summary>Reads the frame just drawn (before it is shown, while the back buffer still holds it) into each file asked for.</summary>

@@ -15,6 +15,7 @@ public sealed class InputScriptTests
             1.5 click 540 960   # the middle of the canvas
 
             2 key f11
+            2.5 type 12 a
             3.25 screenshot shots/my board.png
             3.25 quit
             """, "demo.txt");
@@ -22,8 +23,9 @@ public sealed class InputScriptTests
         Assert.Collection(script.Commands,
             c => Assert.Equal(new ScriptCommand(2, 1.5, ScriptAction.Click, new Vector2(540, 960), ""), c),
             c => Assert.Equal(new ScriptCommand(4, 2, ScriptAction.Key, default, "F11"), c),
-            c => Assert.Equal(new ScriptCommand(5, 3.25, ScriptAction.Screenshot, default, "shots/my board.png"), c),
-            c => Assert.Equal(new ScriptCommand(6, 3.25, ScriptAction.Quit, default, ""), c));
+            c => Assert.Equal(new ScriptCommand(5, 2.5, ScriptAction.Type, default, "12 a"), c),
+            c => Assert.Equal(new ScriptCommand(6, 3.25, ScriptAction.Screenshot, default, "shots/my board.png"), c),
+            c => Assert.Equal(new ScriptCommand(7, 3.25, ScriptAction.Quit, default, ""), c));
     }
 
     [Theory]
@@ -35,6 +37,7 @@ public sealed class InputScriptTests
     [InlineData("1 click 5 y", 1, "'y' is not a number")]
     [InlineData("2 key Hyper", 1, "'Hyper' is not a key name")]
     [InlineData("3 screenshot", 1, "needs a file name")]
+    [InlineData("3 type   ", 1, "type needs the text")]
     [InlineData("2 quit\n1 quit", 2, "times never go backwards")]
     [InlineData("4", 1, "a command is missing")]
     public void A_bad_line_fails_with_the_source_its_line_number_and_the_reason(string text, int line, string reason)

@@ -12,8 +12,15 @@ public sealed class Game : OnTestHost
 {
     public const float Frame = TestHost.Frame;
 
-    /// <summary>Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it.</summary>
-    public Game(Action<Settings>? stored = null) : base(GameScenes.Create()) => Begin(stored);
+    /// <summary>
+    /// Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it and
+    /// <paramref name="remoteConfig"/>, when given, as the data folder's remote-config.json.
+    /// </summary>
+    public Game(Action<Settings>? stored = null, string? remoteConfig = null) : base(GameScenes.Create())
+    {
+        if (remoteConfig != null) File.WriteAllText(Path.Combine(Host.DataFolder, RemoteValues.LocalFileName), remoteConfig);
+        Begin(stored);
+    }
 
     void Begin(Action<Settings>? stored)
     {

@@ -84,4 +84,27 @@ public sealed class UiControlTests : OnTestHost
         Assert.False(field.IsFocused);
         Assert.Null(Host.Ui.FocusedField);
     }
+
+    [Fact]
+    public void Typing_reaches_the_field_focused_when_the_frame_runs_and_is_dropped_without_one()
+    {
+        var field = Control<UiTextField>("Level", new Vector2(100, 800), new Vector2(600, 100));
+        var submitted = new List<string>();
+        field.OnSubmit += submitted.Add;
+
+        Host.TypeText("9");                                 // nothing focused: dropped
+        Host.ClickUi("Level");
+        Host.TextInput.ReportText("12\u200B");             // an invisible character is typed like any other
+        Assert.Equal("", field.Text);                       // reported, not yet handed on
+        Host.Step(TestHost.Frame);
+        Assert.Equal("12\u200B", field.Text);
+
+        Host.TextInput.ReportBackspace();
+        Host.TextInput.ReportBackspace();
+        Host.TextInput.ReportText("\U0001F600");            // one character beyond the 16-bit range
+        Host.TextInput.ReportEnter();
+        Host.Step(TestHost.Frame);
+        Assert.Equal("1\U0001F600", field.Text);
+        Assert.Equal(new[] { "1\U0001F600" }, submitted);
+    }
 }
