@@ -1,4 +1,4 @@
-// The loading scene (scene 0): the tuning values and the level sequence, kept for the whole run, and the loading bar.
+// The loading scene (scene 0): the tuning values, the level sequence and the frame-rate governor, kept for the whole run, and the loading bar.
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Flow;
@@ -18,6 +18,7 @@ public static class LoadingScene
         var managers = new SceneObject("ABManager");
         AuthoredValues.ApplyFile(managers.AddComponent<ABManager>(), tuningPath);
         new SceneObject("ScenesManager").AddComponent<ScenesManager>();
+        new SceneObject("OptimizationManager").AddComponent<OptimizationManager>();
 
         var canvas = UiBuild.Canvas("Canvas");
         var root = canvas.SceneObject;
