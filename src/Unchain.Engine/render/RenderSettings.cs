@@ -1,4 +1,4 @@
-// Global render settings: shadows (the quality switch), the target frame rate, multi-touch, the light's surroundings and the background.
+// Global render settings: shadows (the quality switch), the target frame rate, multi-touch, the measured frame time, the light's surroundings and the background.
 namespace Unchain.Engine;
 
 public sealed class RenderSettings
@@ -6,6 +6,12 @@ public sealed class RenderSettings
     public bool ShadowsEnabled { get; set; } = true;
     public int TargetFrameRate { get; set; } = 60;
     public bool MultiTouchEnabled { get; set; } = true;
+
+    /// <summary>
+    /// Seconds the last frame cost the machine, as the front end measured it (wall clock, or the processor time of all
+    /// the process's threads when that is longer); 0 when nothing measures, as in a headless host.
+    /// </summary>
+    public float MeasuredFrameTime { get; set; }
 
     /// <summary>Ambient light from above and from below; surfaces blend between them by how much they face up.</summary>
     public Color AmbientSky { get; set; } = new(0.62f, 0.66f, 0.76f);

@@ -1,4 +1,4 @@
-// An image: a procedural sprite drawn over its rectangle in a colour, optionally filled only in part.
+// An image: a procedural sprite drawn over its rectangle in a colour, optionally filled only in part or cut by its material.
 namespace Unchain.Engine;
 
 public enum UiFillMethod { None, Horizontal, Vertical, Radial }
@@ -8,7 +8,17 @@ public enum UiFillOrigin { Start, End }
 
 public sealed class UiImage : UiGraphic, IColorTarget, IAlphaTarget
 {
+    /// <summary>
+    /// The material vectors the drawing reads. "_Position" is a point in world space (for interface objects, the canvas's
+    /// reference space): the image shows only the strip "_ClipWidth".x wide centred on the point's x in the image's own
+    /// space, or, with no width, the part left of that x.
+    /// </summary>
+    public const string ClipPositionProperty = "_Position";
+    public const string ClipWidthProperty = "_ClipWidth";
+
     float fillAmount = 1f;
+    Material? material;
+    bool ownsMaterial;
 
     public UiSprite Sprite { get; set; } = UiSprite.Rectangle;
 
@@ -35,4 +45,29 @@ public sealed class UiImage : UiGraphic, IColorTarget, IAlphaTarget
 
     /// <summary>A soft drop shadow under the image (for panels and buttons).</summary>
     public bool Shadow { get; set; }
+
+    /// <summary>The material as it is, possibly shared; null (the default) draws the sprite plainly.</summary>
+    public Material? SharedMaterial
+    {
+        get => material;
+        set
+        {
+            material = value;
+            ownsMaterial = false;
+        }
+    }
+
+    /// <summary>This image's own material: made, or copied from a shared one, the first time it is read, so changes stay on this image.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (material != null && ownsMaterial) return material;
+            material = material == null ? new Material(SceneObject.Name) : new Material(material) { Name = material.Name + " (Instance)" };
+            material.TweenOwner = SceneObject;
+            ownsMaterial = true;
+            return material;
+        }
+        set => SharedMaterial = value;
+    }
 }

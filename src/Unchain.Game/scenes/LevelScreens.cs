@@ -129,6 +129,7 @@ static class LevelScreens
         var card = CardPanel(screen, "Card", new Vector2(0, -40), CardSize);
         TitleRibbon(card, "Level Complete!", Go);
         screens.winScreenEmoji = Icon(card, "Emoji", Icons.HappyFace, TopCentre, new Vector2(0, 300), 260);
+        EffectStyle.Pulse(screens.winScreenEmoji.SceneObject);
         screens.winScreenEmojies = [Icons.HappyFace, Icons.StarFace, Icons.SmileFace];
 
         var reward = Pill(card, "Reward", Color.FromHex("#FFF4D6"), TopCentre, new Vector2(0, 480), new Vector2(360, 120), shadow: false);
@@ -136,6 +137,7 @@ static class LevelScreens
         screens.winScreenEarnedCoinText = Text(reward.SceneObject, "EarnedCoinText", "", 68, Ink, new Vector2(0, 0.5f), new Vector2(220, 0), new Vector2(200, 96), bold: true);
 
         var next = Button(card, "NextButton", "Next", Go, BottomCentre, new Vector2(0, -130), new Vector2(560, 160), 76);
+        EffectStyle.Shine(next);
         var button = next.SceneObject.AddComponent<NextButton>();
         button.nextButtonCoins = SoundClips.Shared.NextButtonCoins;
         button.coins = SoundClips.Shared.Coin;

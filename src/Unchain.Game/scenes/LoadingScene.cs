@@ -1,4 +1,4 @@
-// The loading scene (scene 0): the tuning values and the level sequence, kept for the whole run, and the loading bar.
+// The loading scene (scene 0): the tuning values, the level sequence and the frame-rate governor, kept for the whole run, and the loading bar.
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Flow;
@@ -18,12 +18,14 @@ public static class LoadingScene
         var managers = new SceneObject("ABManager");
         AuthoredValues.ApplyFile(managers.AddComponent<ABManager>(), tuningPath);
         new SceneObject("ScenesManager").AddComponent<ScenesManager>();
+        new SceneObject("OptimizationManager").AddComponent<OptimizationManager>();
 
         var canvas = UiBuild.Canvas("Canvas");
         var root = canvas.SceneObject;
         UiBuild.Image(root, "Background", UiSprite.Rectangle, Color.FromHex("#EEF1F6"), new Vector2(0.5f), Vector2.Zero, new Vector2(4000, 4000));
         UiBuild.Label(root, "Title", "Unchain", 150, Palette.Ink, new Vector2(0.5f), new Vector2(0, -260), new Vector2(900, 200), bold: true);
-        UiBuild.Label(root, "Subtitle", "Tap a hook. Free the chains.", 52, Palette.Ink.WithAlpha(0.7f), new Vector2(0.5f), new Vector2(0, -110), new Vector2(900, 90));
+        var subtitle = UiBuild.Label(root, "Subtitle", "Tap a hook. Free the chains.", 52, Palette.Ink.WithAlpha(0.7f), new Vector2(0.5f), new Vector2(0, -110), new Vector2(900, 90));
+        EffectStyle.Breathe(subtitle.SceneObject);
         var bar = UiBuild.Rect(root, "LoadingBar", new Vector2(0.5f), new Vector2(0, 160), new Vector2(720, 56));
         var slider = bar.SceneObject.AddComponent<UiSlider>();
         slider.Interactable = false;

@@ -9,8 +9,8 @@ namespace Unchain.Desktop;
 
 /// <summary>
 /// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
-/// textures (nine-sliced panels, soft shadows, bar and radial fills), labels with a TrueType font and inline
-/// sprites, switches, sliders, text fields and UI particles.
+/// textures (nine-sliced panels, soft shadows, bar and radial fills, cuts by a material's clip point), labels with a
+/// TrueType font and inline sprites, switches, sliders, text fields and UI particles.
 /// Every sprite is painted at load, so drawing only looks its texture up.
 /// </summary>
 public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
@@ -102,6 +102,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         if (image.Shadow) DrawShadow(local, image.Sprite == UiSprite.RoundedPanel ? image.CornerRadius : MathF.Min(local.Width, local.Height) / 2, m, alpha * color.a);
 
         var clip = FillClip(image, local);
+        if (image.SharedMaterial is { } material && !MaterialClip(image, material, ref clip)) return;
         var texture = TextureOf(image.Sprite);
         if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
             UiQuads.Radial(texture, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
@@ -125,6 +126,23 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
                 : new RectangleF(local.X, local.Y, local.Width, local.Height * t),
             _ => local,
         };
+    }
+
+    /// <summary>
+    /// Narrows <paramref name="clip"/> to the columns the material's clip point leaves showing (the strip around it, or
+    /// everything left of it); false when nothing is left to draw.
+    /// </summary>
+    internal static bool MaterialClip(UiImage image, Engine.Material material, ref RectangleF clip)
+    {
+        if (!material.HasVector(UiImage.ClipPositionProperty)) return true;
+        var point = material.GetVector(UiImage.ClipPositionProperty);
+        float x = image.SceneObject.InverseTransformPoint(new Vector3(point.X, point.Y, point.Z)).X;
+        float width = material.GetVector(UiImage.ClipWidthProperty).X;
+        float left = width > 0f ? MathF.Max(clip.X, x - width / 2) : clip.X;
+        float right = MathF.Min(clip.Right, width > 0f ? x + width / 2 : x);
+        if (right <= left) return false;
+        clip = new RectangleF(left, clip.Y, right - left, clip.Height);
+        return true;
     }
 
     void DrawShadow(RectangleF local, float corner, in Matrix3x2 m, float alpha)

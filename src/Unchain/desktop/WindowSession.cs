@@ -14,6 +14,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly UiRenderer ui = new(sprites);
     readonly ScriptCursor cursor = new(script);
     readonly List<string> shots = new();
+    readonly FrameMeter meter = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
     readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
     GameHost host = null!;
@@ -75,6 +76,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         host.ScreenSize = size;
         host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         ReportTyping();
+        // The real cost, also when the picture runs are stepped by a fixed time.
+        host.Render.MeasuredFrameTime = meter.Lap();
         host.Step(frameTime);
         ApplyFrameRate();
 
