@@ -30,6 +30,7 @@ static class HomePlayPage
 
         var play = Button(page, "HomeTabPlayButton", "Play", Go, TopCentre, new Vector2(0, 1565), new Vector2(600, 170), 80);
         Icon(play.SceneObject, "PlayIcon", Icons.Play, new Vector2(0, 0.5f), new Vector2(110, 0), 70);
+        EffectStyle.Pulse(play.SceneObject);
         var playButton = play.SceneObject.AddComponent<HomeTabPlayButton>();
         play.OnClick += playButton.ClickEvent;
         menu.playButton = play.SceneObject;

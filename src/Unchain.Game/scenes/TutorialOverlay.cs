@@ -41,6 +41,7 @@ public static class TutorialOverlay
 
         var hand = Icon(overlay, "HandUI", Icons.Hand, TopLeft, Vector2.Zero, HandSide);
         hand.Rect.Pivot = HandPivot;
+        EffectStyle.Breathe(hand.SceneObject);
         hand.SceneObject.SetActive(false);
 
         var tutorial = overlay.AddComponent<TutorialManager>();

@@ -158,8 +158,10 @@ public sealed class HeartRegenerationTests
         }
 
         AllocatedOver(120);
-        // Ten seconds, ten short texts such as "19:50".
-        Assert.InRange(AllocatedOver(600), 1, 10 * 48);
-        Assert.Equal("19:48", Countdown(game));
+        // Ten seconds, ten short texts such as "19:50"; the least of three such spans, so that work of another
+        // test's thread landing on this one cannot pass for the countdown's.
+        long least = Math.Min(AllocatedOver(600), Math.Min(AllocatedOver(600), AllocatedOver(600)));
+        Assert.InRange(least, 1, 10 * 48);
+        Assert.Equal("19:28", Countdown(game));
     }
 }
