@@ -71,6 +71,18 @@ public sealed class Game : OnTestHost
 
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
+    /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it.</summary>
+    public long AllocatedOver(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step(Frame);
+            Host.Ui.Layout();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public void Frames(int count) => Host.Run(count);
 
     public bool IsShown(string name) => Host.Find(name) is { ActiveInHierarchy: true };

@@ -239,8 +239,8 @@ public sealed class HomeMenuTests
     {
         using var game = Launch(2, 1, coins: "500");
         game.Click("ShopTab");
-        AllocatedOver(game, 60);
-        Assert.Equal(0, AllocatedOver(game, 300));
+        game.AllocatedOver(60);
+        Assert.Equal(0, game.AllocatedOver(300));
     }
 
     static void AssertAt(HomeTabMenuButton button, Vector2 position, float width, Vector2 iconPosition, Vector3 iconScale)
@@ -254,15 +254,4 @@ public sealed class HomeMenuTests
         Assert.Equal(iconScale, button.iconParentRectTransform.SceneObject.LocalScale);
     }
 
-    /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it.</summary>
-    static long AllocatedOver(Game game, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            game.Host.Step(Frame);
-            game.Host.Ui.Layout();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 }

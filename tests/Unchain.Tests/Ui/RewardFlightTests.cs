@@ -148,22 +148,11 @@ public sealed class RewardFlightTests
         using var game = LevelScene();
         // A first burst, drawn as the window draws it, warms the interface's lists up.
         Start(game, Kind.Coins, 4, out _);
-        AllocatedOver(game, 240);
+        game.AllocatedOver(240);
         Start(game, Kind.Coins, 4, out _);
-        Assert.Equal(0, AllocatedOver(game, 90));
+        Assert.Equal(0, game.AllocatedOver(90));
     }
 
-    /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it.</summary>
-    static long AllocatedOver(Game game, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            game.Host.Step(Frame);
-            game.Host.Ui.Layout();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 
     [Fact]
     public void The_win_screens_coins_fly_into_the_coin_counter_which_counts_the_payment_while_they_land()

@@ -162,24 +162,13 @@ public sealed class ScreensTests
     public void A_level_at_rest_with_its_hud_or_a_pulsing_offer_allocates_nothing_per_frame()
     {
         using var game = LevelAt(1, stored: s => s.SetString("coin", "500"));
-        AllocatedOver(game, 60);
-        Assert.Equal(0, AllocatedOver(game, 300));
+        game.AllocatedOver(60);
+        Assert.Equal(0, game.AllocatedOver(300));
 
         game.Score.UpdateMoveCount(-game.Score.moveCount);
-        AllocatedOver(game, 60);
+        game.AllocatedOver(60);
         Assert.True(game.IsShown("MoveOffer"));
-        Assert.Equal(0, AllocatedOver(game, 300));
+        Assert.Equal(0, game.AllocatedOver(300));
     }
 
-    /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it (a first call warms the lists up).</summary>
-    static long AllocatedOver(Game game, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            game.Host.Step(Frame);
-            game.Host.Ui.Layout();
-        }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
 }
