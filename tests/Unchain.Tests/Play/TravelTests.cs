@@ -265,4 +265,45 @@ public sealed class TravelTests
         Assert.Same(piece.SceneObject, connector.Parent);
         Near(Flat((area[cell].gridTransform!.Position + area[toward].gridTransform!.Position) / 2), Flat(connector.Position));
     }
+
+    /// <summary>The level with every piece of the named chain carrying a connector, its last one too.</summary>
+    static string ConnectorsOnEveryPiece(string level, ColorTypes colour)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(level)!;
+        foreach (var chain in root["chains"]!.AsArray())
+            if (chain!["color"]!.GetValue<string>() == colour.ToString())
+                foreach (var piece in chain["pieces"]!.AsArray()) piece!["connector"] = true;
+        return root.ToJsonString();
+    }
+
+    // Two pairs fill four cells without a run to merge; the blue pair then fills the last two, each of its pieces with a connector.
+    static readonly string FillsTheTray = ConnectorsOnEveryPiece(LevelPlayer.Map("P=Pink Y=Yellow B=Blue",
+        "P2 Y2 B2",
+        "P1 Y1 B1"), ColorTypes.Blue);
+
+    [Fact]
+    public void A_chain_s_last_piece_landing_in_the_sixth_cell_sets_its_connector_down_between_it_and_the_fifth()
+    {
+        using var play = LevelPlayer.Play(FillsTheTray);
+        var area = play.Board.clearAreaGrids;
+        play.TapHook(0, 0);
+        play.Wait(0.6f);
+        play.TapHook(1, 0);
+        play.Wait(0.6f);
+        ChainNormalModel head = play.Piece(2, 0), tail = play.Piece(2, 1);
+        play.TapHook(2, 0);
+        play.Until(() => area[5].inObject != null);
+        Assert.Same(tail, area[5].inObject);
+
+        // Landed, with nothing to merge: both blue connectors rest between the fifth and sixth cells, on their own pieces.
+        play.Wait(0.6f);
+        Assert.Equal(6, play.Board.clearAreaGridsCounter);
+        var between = Flat((area[4].gridTransform!.Position + area[5].gridTransform!.Position) / 2);
+        foreach (var piece in new[] { head, tail })
+        {
+            var connector = piece.chainMergeModel!.SceneObject;
+            Assert.Same(piece.SceneObject, connector.Parent);
+            Near(between, Flat(connector.Position));
+        }
+    }
 }
