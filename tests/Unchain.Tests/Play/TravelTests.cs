@@ -306,4 +306,69 @@ public sealed class TravelTests
             Near(between, Flat(connector.Position));
         }
     }
+
+    // A pink four and a yellow three: together one more than the end area holds.
+    static readonly string OneTooMany = LevelPlayer.Map("P=Pink Y=Yellow",
+        "P4 .",
+        "P3 Y3",
+        "P2 Y2",
+        "P1 Y1");
+
+    [Fact]
+    public void A_chain_sent_while_another_is_still_in_the_air_goes_back_whole_when_both_would_not_fit_and_leaves_once_room_frees()
+    {
+        using var play = LevelPlayer.Play(OneTooMany);
+        var yellow = new[] { play.Piece(1, 0), play.Piece(1, 1), play.Piece(1, 2) };
+        using var log = new LogCapture();
+        play.TapHook(0, 0);
+        play.TapHook(1, 0);
+        play.Wait(0.45f);
+
+        // The pinks fill four cells; no yellow jumped in and none was left stranded on the way.
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Pink, ColorTypes.Pink, ColorTypes.Pink, ColorTypes.Pink, null, null }, play.Tray());
+        for (int z = 0; z < 3; z++) Assert.Same(yellow[z], play.Board.allGrid[1, z].inObject);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("no room"));
+
+        // The pinks merge away; the yellows, armed again, now leave whole.
+        play.Until(() => play.Board.clearAreaGridsCounter == 0);
+        play.Wait(0.5f);
+        play.TapHook(1, 0);
+        play.Wait(0.3f);
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Yellow, ColorTypes.Yellow, ColorTypes.Yellow, null, null, null }, play.Tray());
+        for (int z = 0; z < 3; z++) Assert.Null(play.Board.allGrid[1, z].inObject);
+    }
+
+    // A blue three to strand on its way, then a pink five that needs all but one cell of the end area.
+    static readonly string StrandThenFill = LevelPlayer.Map("P=Pink A=Blue",
+        "P5 .  .",
+        "P4 .  .",
+        "P3 .  A3",
+        "P2 .  A2",
+        "P1 .  A1");
+
+    [Fact]
+    public void The_room_held_by_pieces_that_found_none_is_given_back_so_a_long_chain_still_fits_an_empty_end_area()
+    {
+        using var play = LevelPlayer.Play(StrandThenFill);
+        var board = play.Board;
+        var area = board.clearAreaGrids;
+        StandIn(area[1], ColorTypes.ClaretRed);
+        StandIn(area[5], ColorTypes.Green);
+        board.clearAreaGridsCounter = 2;
+        play.TapHook(2, 0);
+        play.Wait(1f);
+        Assert.Same(board.allGrid[2, 1].inObject, play.HookAt(2, 1).chainObject);
+
+        // The stand-ins go; the two stranded blues join the first one and the three merge away.
+        foreach (var cell in new[] { area[1], area[5] }) (cell.active, cell.clearAreaObject) = (false, null);
+        board.clearAreaGridsCounter = 1;
+        play.TapHook(2, 1);
+        play.Until(() => board.clearAreaGridsCounter == 0);
+        play.Wait(0.5f);
+
+        play.TapHook(0, 0);
+        play.Wait(0.4f);
+        for (int z = 0; z < 5; z++) Assert.Null(board.allGrid[0, z].inObject);
+        Assert.Equal(5, board.clearAreaGridsCounter);
+    }
 }
