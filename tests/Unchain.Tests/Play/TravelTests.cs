@@ -371,4 +371,35 @@ public sealed class TravelTests
         for (int z = 0; z < 5; z++) Assert.Null(board.allGrid[0, z].inObject);
         Assert.Equal(5, board.clearAreaGridsCounter);
     }
+
+    /// <summary>Runs frames until the head is sent into the end area; gives where the head and the piece behind it stand then.</summary>
+    static (Vector3 Head, Vector3 Follower) AtTheHeadsJump(LevelPlayer play, ChainNormalModel head, ChainNormalModel follower)
+    {
+        play.Until(() => play.Board.clearAreaGrids.Any(c => c.inObject == head));
+        return (Flat(head.SceneObject.Position), Flat(follower.SceneObject.Position));
+    }
+
+    // Chains on a board nine wide, whose end area is centred below it; "|" splits the rows, front row last. Blues already
+    // in the end area move the head's target to the right. The head is the piece at (headX, headZ), the one behind it at
+    // (nextX, nextZ); the follower is not checked where the head's two moves leave it between places.
+    [Theory]
+    [InlineData("A1 A2 .  .  .  .  .  .  .", 0, 0, 0, 1, 0, 0, -1, 0, 0)]
+    [InlineData(".  .  .  A1 A2 .  .  .  .", 0, 3, 0, 4, 0, 3, 0, 4, 0)]
+    [InlineData(".  .  .  A1 A2 .  .  .  .", 2, 3, 0, 4, 0, 3, -1, 3, 0)]
+    [InlineData("A1 A4 .  .  .  .  .  .  .|A2 A3 .  .  .  .  .  .  .", 0, 0, 1, 0, 0, -1, 0, float.NaN, 0)]
+    public void A_head_facing_away_from_its_target_cell_turns_toward_it_and_the_piece_behind_takes_its_place(
+        string rows, int bluesInTray, int headX, int headZ, int nextX, int nextZ, float jumpX, float jumpZ, float followerX, float followerZ)
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue", rows.Split('|').Prepend(".  .  .  .  .  .  .  .  .").ToArray()));
+        for (int c = 0; c < bluesInTray; c++) StandIn(play.Board.clearAreaGrids[c], ColorTypes.Blue);
+        play.Board.clearAreaGridsCounter = bluesInTray;
+        ChainNormalModel head = play.Piece(headX, headZ), next = play.Piece(nextX, nextZ);
+        // Each chain's hook stands on its head here.
+        play.TapHook(headX, headZ);
+
+        var (headAt, followerAt) = AtTheHeadsJump(play, head, next);
+        Assert.True(Vector3.Distance(new Vector3(jumpX, 0, jumpZ), headAt) < 0.1f, $"the head jumped from {headAt}");
+        if (!float.IsNaN(followerX))
+            Assert.True(Vector3.Distance(new Vector3(followerX, 0, followerZ), followerAt) < 0.1f, $"the follower stood at {followerAt}");
+    }
 }
