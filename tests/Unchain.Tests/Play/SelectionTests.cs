@@ -82,4 +82,51 @@ public sealed class SelectionTests
         play.TapHook(1, 0);
         Assert.Equal(1, play.Played(Clips.Tap));
     }
+
+    static readonly string LoneHook = LevelPlayer.Map("A=Blue",
+        ".  .  .",
+        ".  A1 .");
+
+    /// <summary>A screen point whose camera ray passes <paramref name="miss"/> from <paramref name="centre"/>, off to one side.</summary>
+    static System.Numerics.Vector2 PointMissing(System.Numerics.Vector3 centre, float miss, bool sideways)
+    {
+        var camera = Camera.Main!;
+        var origin = camera.ScreenPointToRay(ToScreen(camera, centre)).Origin;
+        var look = System.Numerics.Vector3.Normalize(centre - origin);
+        var side = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.Cross(look, System.Numerics.Vector3.UnitY));
+        var away = sideways ? side : System.Numerics.Vector3.Cross(side, look);
+        float offset = miss;
+        // The ray through a point beside the centre passes a little nearer than the point; two corrections settle it.
+        for (int i = 0; i < 2; i++)
+        {
+            var ray = camera.ScreenPointToRay(ToScreen(camera, centre + away * offset));
+            float passes = System.Numerics.Vector3.Cross(centre - ray.Origin, ray.Direction).Length();
+            offset *= miss / passes;
+        }
+        return ToScreen(camera, centre + away * offset);
+    }
+
+    static System.Numerics.Vector2 ToScreen(Camera camera, System.Numerics.Vector3 world)
+    {
+        var screen = camera.WorldToScreenPoint(world);
+        return new System.Numerics.Vector2(screen.X, screen.Y);
+    }
+
+    // The tap's sphere has the tuned radius; it takes a hook whose collider it touches on the way, and no other.
+    [Theory]
+    [InlineData(-0.05f, true, true)]
+    [InlineData(0.05f, true, false)]
+    [InlineData(-0.05f, false, true)]
+    [InlineData(0.05f, false, false)]
+    public void A_tap_beside_a_hook_takes_it_while_the_tuned_tap_radius_reaches_its_collider(float beyondReach, bool sideways, bool taken)
+    {
+        using var play = LevelPlayer.Play(LoneHook);
+        var hook = play.HookAt(1, 0);
+        var collider = hook.SceneObject.GetComponent<SphereCollider>()!;
+        float reach = collider.Radius + Unchain.Flow.ABManager.Instance!.sphereRadius;
+
+        play.Host.Tap(PointMissing(collider.WorldCenter, reach + beyondReach, sideways));
+        Assert.Equal(taken ? 1 : 0, play.Played(Clips.Tap));
+        Assert.Equal(taken, hook.chainObject == null);
+    }
 }
