@@ -109,6 +109,26 @@ public sealed class SphereCastTests : OnTestHost
         Assert.False(Host.Physics.SphereCast(new Ray(new Vector3(0.71f, 0, -10), Vector3.UnitZ), 0.2f, 100, ~0, out _));
     }
 
+    // A sphere of radius 0.2 swept along z past a unit box, its centre passing at (x, y): over the face, the distance to the
+    // face less 0.2; beside an edge or a corner, where the sphere first touches that edge or corner; past a corner by more
+    // than 0.2, nothing, though the box grown by 0.2 on every side would still be in the way.
+    [Theory]
+    [InlineData(0.45f, 0.45f, 9.3f)]
+    [InlineData(0f, 0.6f, 9.3268f)]
+    [InlineData(0.6f, 0.45f, 9.3268f)]
+    [InlineData(-0.45f, -0.6f, 9.3268f)]
+    [InlineData(0.6f, 0.6f, 9.3586f)]
+    [InlineData(-0.6f, 0.6f, 9.3586f)]
+    [InlineData(0.65f, 0.65f, float.NaN)]
+    [InlineData(0.75f, 0f, float.NaN)]
+    public void A_sphere_swept_past_a_box_touches_its_face_its_rounded_edges_and_its_rounded_corners(float x, float y, float distance)
+    {
+        Box("box", Vector3.Zero, Vector3.Zero);
+        bool hits = Host.Physics.SphereCast(new Ray(new Vector3(x, y, -10), Vector3.UnitZ), 0.2f, 100, ~0, out var hit);
+        Assert.Equal(!float.IsNaN(distance), hits);
+        if (hits) Assert.Equal(distance, hit.Distance, 3);
+    }
+
     [Fact]
     public void A_collider_the_sphere_starts_inside_is_not_hit()
     {
