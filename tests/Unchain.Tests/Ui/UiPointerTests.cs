@@ -143,6 +143,38 @@ public sealed class UiPointerTests() : OnTestHost(screenSize: TestHost.Reference
         public void OnUiClick() => Clicks++;
     }
 
+    // What changes while the pointer is held down on an element; none of it lets the release click.
+    [Theory]
+    [InlineData("button deactivated")]
+    [InlineData("button made not interactable")]
+    [InlineData("button's group made not interactable")]
+    [InlineData("handler disabled")]
+    [InlineData("handler's element deactivated")]
+    public void Something_shut_off_between_press_and_release_takes_no_click(string change)
+    {
+        var canvas = UiBuild.Canvas("Hud");
+        var group = UiBuild.Panel(canvas.SceneObject, "Group", Color.White, 0, Vector2.Zero, Vector2.Zero, new Vector2(1080, 1000));
+        var button = Button(group.SceneObject, "Play", new Vector2(540, 500), new Vector2(400, 150));
+        var tab = UiBuild.Panel(canvas.SceneObject, "Tab", Color.White, 20, Vector2.Zero, new Vector2(100, 1400), new Vector2(300, 200));
+        var handler = tab.SceneObject.AddComponent<ClickCounter>();
+        var at = change.StartsWith("button", StringComparison.Ordinal) ? new Vector2(540, 500) : new Vector2(250, 1500);
+
+        Host.Pointer.Report(at, true);
+        Host.Step(TestHost.Frame);
+        switch (change)
+        {
+            case "button deactivated": button.SceneObject.SetActive(false); break;
+            case "button made not interactable": button.Interactable = false; break;
+            case "button's group made not interactable": group.SceneObject.AddComponent<CanvasGroup>().Interactable = false; break;
+            case "handler disabled": handler.Enabled = false; break;
+            case "handler's element deactivated": tab.SceneObject.SetActive(false); break;
+        }
+        Host.Pointer.Report(at, false);
+        Host.Step(TestHost.Frame);
+
+        Assert.Equal((0, 0), (button.ClickCount, handler.Clicks));
+    }
+
     [Fact]
     public void Click_handlers_on_an_element_or_its_parent_get_the_click()
     {
