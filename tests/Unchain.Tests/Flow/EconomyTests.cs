@@ -205,6 +205,30 @@ public sealed class EconomyTests
         Assert.Equal([("level_started", 2), ("level_completed", 2), ("level_started", 3)], game.Events());
     }
 
+    [Theory]
+    // seconds after Next is pressed that the game goes to the background and comes back
+    [InlineData(NextButton.PayDelay / 2)]
+    [InlineData(NextButton.PayDelay + NextButton.LoadDelay / 2)]
+    public void Leaving_the_game_while_Next_is_on_its_way_pays_the_level_once_and_moves_on_one_level(float away)
+    {
+        using var game = LevelAt(1, coins: "0");
+        WinLevel(game);
+        double reward = game.Score.thisLevelReward;
+
+        game.Click("NextButton");
+        game.RunFor(away);
+        game.Host.SetPaused(true);
+        game.Frames(1);
+        game.Host.SetPaused(false);
+        game.RunFor(NextButton.PayDelay + NextButton.LoadDelay + 0.1f);
+
+        Assert.Equal("Level03", game.Host.ActiveScene.Name);
+        Assert.Equal(reward, game.Score.coin);
+        var stored = game.Host.Settings;
+        Assert.Equal((3, 2), (stored.GetInt("totalPlayedLevel"), stored.GetInt("LevelIndex")));
+        Assert.Equal([("level_started", 2), ("level_completed", 2), ("level_started", 3)], game.Events());
+    }
+
     [Fact]
     public void A_level_shows_one_win_screen_and_pays_once_whichever_check_finds_the_win()
     {
