@@ -61,6 +61,27 @@ public sealed class MergeTests
     }
 
     [Fact]
+    public void The_cell_a_piece_closes_up_into_glows_as_for_a_landing_and_never_flashes_the_warning()
+    {
+        using var play = LevelPlayer.Play(RedsBeforeBlue);
+        double check = MergeRedsBeforeBlue(play);
+        var cell = play.Board.clearAreaGrids[0].gridTransform!.GetComponent<GridNeighbors>()!;
+        var slot = cell.meshRenderer!.Material;
+        play.JustAfter(check, 0.375f);
+
+        bool glowed = false, warned = false;
+        double end = Time.GameTime + 1.2;
+        while (Time.GameTime < end)
+        {
+            play.Host.Step(LevelPlayer.Frame);
+            glowed |= LevelPlayer.Near(cell.trueColor, slot.Color, 0.05f);
+            warned |= LevelPlayer.Near(cell.falseColor, slot.Color, 0.3f);
+        }
+        Assert.True(glowed, "the cell never glowed");
+        Assert.False(warned, "the cell flashed the warning");
+    }
+
+    [Fact]
     public void A_second_check_while_a_merge_plays_finds_the_same_run_but_counts_it_once()
     {
         using var play = LevelPlayer.Play(RedsBeforeBlue);
