@@ -210,6 +210,7 @@ public static class LevelScene
         hook.clickActive = true;
         hook.trueColor = Palette.LandingFlash;
         hook.falseColor = Palette.WarningFlash;
+        hook.spentColor = Palette.SpentHook;
         return hook;
     }
 
