@@ -34,6 +34,8 @@ public class ChainNormalModel : Component, IObject
     {
         if (chainMergeModel != null) _firstEulerAngleY = chainMergeModel.SceneObject.EulerAngles.Y;
         minZValue = -50;
+        // Only a chain's first piece is handed its material by the hook; the connectors grown in the end area need it on each.
+        selectMaterial ??= SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
         SetAStarChainModel();
         AddLevelHelper();
     }

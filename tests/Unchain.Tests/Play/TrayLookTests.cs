@@ -1,0 +1,79 @@
+// How the end area reads while a merge plays and closes up: connectors keep their colour and stay between their pieces.
+using System.Numerics;
+using Unchain.Board;
+using Unchain.Engine;
+using Unchain.Scenes;
+using Xunit;
+
+namespace Unchain.Tests.Play;
+
+public sealed class TrayLookTests
+{
+    // A blue pair, then a pink pair beside it, then a blue single that merges the blues and makes the pinks close up.
+    static readonly string BluesBeforePinks = LevelPlayer.Map("A=Blue B=Pink C=Blue",
+        ".  .  .",
+        "A2 B2 .",
+        "A1 B1 C1");
+
+    static LevelPlayer SendAll()
+    {
+        var play = LevelPlayer.Play(BluesBeforePinks);
+        play.TapHook(0, 0);
+        play.Wait(1.2f);
+        play.TapHook(1, 0);
+        play.Wait(1.2f);
+        play.TapHook(2, 0);
+        return play;
+    }
+
+    static float WorldScale(SceneObject obj)
+    {
+        float scale = 1f;
+        for (var o = obj; o != null; o = o.Parent) scale *= o.LocalScale.X;
+        return scale;
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    [Fact]
+    public void Every_connector_in_the_tray_keeps_its_chain_colour_and_stays_between_its_two_pieces_through_the_close_up()
+    {
+        using var play = SendAll();
+        float trayZ = play.Board.clearAreaGrids[0].gridTransform!.Position.Z;
+        var pieces = new List<ChainNormalModel>();
+        var connectors = new List<ChainMergeModel>();
+        int checkedFrames = 0;
+        bool allLanded = false;
+        for (float t = 0; t < 2.5f; t += LevelPlayer.Frame)
+        {
+            play.Host.Step(LevelPlayer.Frame);
+            pieces.Clear();
+            connectors.Clear();
+            foreach (var root in play.Host.ActiveScene.Roots)
+            {
+                root.GetComponentsInChildren(pieces);
+                root.GetComponentsInChildren(connectors);
+            }
+            pieces.RemoveAll(p => !p.SceneObject.ActiveInHierarchy || MathF.Abs(p.SceneObject.Position.Z - trayZ) > 0.05f);
+            // Only once every piece has landed: pieces still in the air bring their connectors along.
+            allLanded |= pieces.Count == 5;
+            if (!allLanded) continue;
+            checkedFrames++;
+            foreach (var connector in connectors)
+            {
+                var obj = connector.SceneObject;
+                if (!obj.ActiveInHierarchy || WorldScale(obj) < 0.5f || MathF.Abs(obj.Position.Z - trayZ) > 0.05f) continue;
+                var colour = obj.GetComponentInChildren<MeshRenderer>()!.SharedMaterial.Color;
+                var ends = new[] { connector.parentTransform, connector.targetTransform };
+                Assert.True(connector.lookAtOpen && ends.All(e => e is { ActiveInHierarchy: true }), $"{obj.Name} at {obj.Position} joins nothing at {t:F3} s: {connector.lookAtOpen} {connector.parentTransform?.Name}/{connector.parentTransform?.ActiveInHierarchy} {connector.targetTransform?.Name}/{connector.targetTransform?.ActiveInHierarchy} parent {obj.Parent?.Name} scale {WorldScale(obj)}");
+                var joined = ends.Select(e => e!.GetComponent<ChainNormalModel>()!).ToArray();
+                Assert.All(joined, p => Assert.True(LevelPlayer.Near(Palette.Piece(p.colorType), colour), $"{obj.Name} is {colour} joining {p.colorType} at {t:F3} s"));
+                var (a, b) = (Flat(joined[0].SceneObject.Position), Flat(joined[1].SceneObject.Position));
+                Assert.True(Vector2.Distance(a, b) < LevelScene.SlotSpacing + 0.05f, $"{obj.Name} joins pieces {Vector2.Distance(a, b)} apart at {t:F3} s");
+                Assert.True(Vector2.Distance((a + b) / 2, Flat(obj.Position)) < 0.05f, $"{obj.Name} at {obj.Position} is off the middle of its pieces at {t:F3} s");
+            }
+        }
+        Assert.True(checkedFrames > 60, $"{checkedFrames}");
+        Assert.Equal(new ColorTypes?[] { ColorTypes.Pink, ColorTypes.Pink, null, null, null, null }, play.Tray());
+    }
+}
