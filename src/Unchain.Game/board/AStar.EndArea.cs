@@ -30,6 +30,7 @@ public sealed partial class AStar
 
         var c = C[i];
         JumpInto(targetObject.SceneObject, c, 3, moveSpeed, c);
+        targetObject.SitInTray(moveSpeed);
         if (targetObject.chainMergeModel is { } connector)
         {
             var m = ChainTravelRules.ConnectorLanding(C, i, tipGrid);

@@ -76,4 +76,29 @@ public sealed class TrayLookTests
         Assert.True(checkedFrames > 60, $"{checkedFrames}");
         Assert.Equal(new ColorTypes?[] { ColorTypes.Pink, ColorTypes.Pink, null, null, null, null }, play.Tray());
     }
+
+    [Fact]
+    public void Landed_pieces_lie_within_their_slots_with_a_gap_to_their_neighbours_whichever_way_they_lay_on_the_board()
+    {
+        using var play = LevelPlayer.Play(BluesBeforePinks);
+        play.TapHook(0, 0);
+        play.Wait(1.2f);
+        play.TapHook(1, 0);
+        play.Wait(1.2f);
+        var area = play.Board.clearAreaGrids;
+        for (int i = 0; i < 4; i++)
+        {
+            var link = area[i].inObject!.SceneObject.GetComponentInChildren<MeshRenderer>()!;
+            var anchor = area[i].gridTransform!.Position;
+            var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, (corner & 2) == 0 ? -0.5f : 0.5f, (corner & 4) == 0 ? -0.5f : 0.5f) * link.Size;
+                var world = Flat(Vector3.Transform(local, link.SceneObject.WorldMatrix) - anchor);
+                (min, max) = (Vector2.Min(min, world), Vector2.Max(max, world));
+            }
+            // Slots are 0.7 across.
+            Assert.True(min.X > -0.35f && max.X < 0.35f && min.Y > -0.35f && max.Y < 0.35f, $"piece {i} spans {min} to {max}");
+        }
+    }
 }
