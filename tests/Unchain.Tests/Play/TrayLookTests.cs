@@ -1,4 +1,4 @@
-// How the end area reads while a merge plays and closes up: connectors keep their colour and stay between their pieces.
+// How the end area reads while a merge plays and closes up: connectors keep their colour and stay between their pieces, pieces fit their slots and never pass through one another.
 using System.Numerics;
 using Unchain.Board;
 using Unchain.Engine;
@@ -36,7 +36,7 @@ public sealed class TrayLookTests
     static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
     [Fact]
-    public void Every_connector_in_the_tray_keeps_its_chain_colour_and_stays_between_its_two_pieces_through_the_close_up()
+    public void Through_the_close_up_every_connector_keeps_its_chain_colour_between_its_two_pieces_and_no_two_pieces_meet()
     {
         using var play = SendAll();
         float trayZ = play.Board.clearAreaGrids[0].gridTransform!.Position.Z;
@@ -59,6 +59,13 @@ public sealed class TrayLookTests
             allLanded |= pieces.Count == 5;
             if (!allLanded) continue;
             checkedFrames++;
+            // Two pieces over one spot are apart in height: the vanishing one has sunk, the sliding one hops over it.
+            foreach (var p in pieces)
+                foreach (var q in pieces)
+                    if (p != q && WorldScale(p.SceneObject) > 0.2f && WorldScale(q.SceneObject) > 0.2f
+                        && Vector2.Distance(Flat(p.SceneObject.Position), Flat(q.SceneObject.Position)) < 0.5f)
+                        Assert.True(MathF.Abs(p.SceneObject.Position.Y - q.SceneObject.Position.Y) > 0.3f,
+                            $"{p.SceneObject.Name} and {q.SceneObject.Name} overlap at {p.SceneObject.Position} and {q.SceneObject.Position} at {t:F3} s");
             foreach (var connector in connectors)
             {
                 var obj = connector.SceneObject;
