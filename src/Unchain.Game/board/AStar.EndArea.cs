@@ -30,6 +30,7 @@ public sealed partial class AStar
 
         var c = C[i];
         JumpInto(targetObject.SceneObject, c, 3, moveSpeed, c);
+        targetObject.SitInTray(moveSpeed);
         if (targetObject.chainMergeModel is { } connector)
         {
             var m = ChainTravelRules.ConnectorLanding(C, i, tipGrid);
@@ -38,7 +39,7 @@ public sealed partial class AStar
             connectorObject.TweenJump(m, 3, 1, moveSpeed).SetEase(Ease.Linear).OnComplete(() => connectorObject.SetParent(pieceObject));
         }
         if (ChainTravelRules.JoinsPieceBefore(C, i, targetObject.colorType))
-            StartRoutine(AddNewMergeModel(targetObject, ChainTravelRules.Midpoint(c.gridTransform!.Position, C[i - 1].gridTransform!.Position), moveSpeed));
+            StartRoutine(AddNewMergeModel(targetObject, C[i - 1].inObject!, ChainTravelRules.Midpoint(c.gridTransform!.Position, C[i - 1].gridTransform!.Position), moveSpeed));
 
         clearAreaGridsCounter++;
         var lastHook = C[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
@@ -70,8 +71,11 @@ public sealed partial class AStar
         else hook.TriggerColorChange();
     }
 
-    /// <summary>A new connector grows between two neighbouring pieces of one colour once the piece has landed.</summary>
-    public IEnumerator AddNewMergeModel(ChainNormalModel targetObject, Vector3 mergePosition, float waitTime)
+    /// <summary>
+    /// A new connector grows between two neighbouring pieces of one colour once the piece has landed, and follows the two
+    /// through every later push and close-up.
+    /// </summary>
+    public IEnumerator AddNewMergeModel(ChainNormalModel targetObject, ChainNormalModel before, Vector3 mergePosition, float waitTime)
     {
         var pools = Managers.Live(PoolManager.Instance);
         var merge = pools?.GetPoolObject("MergeModel", mergePosition, new Quaternion(0, 0, 0, 0), false, 1);
@@ -86,6 +90,6 @@ public sealed partial class AStar
         merge.TweenScale(Vector3.One, 0.4f).SetEase(Ease.OutBack);
         if (targetObject.selectMaterial != null) merge.GetComponent<ChainMergeModel>()?.ChangeMaterial(targetObject.selectMaterial);
         merge.SetParent(targetObject.SceneObject);
-        merge.TweenLocalPosition(new Vector3(merge.LocalPosition.X < 0 ? -0.5f : 0.5f, 0, 0), 0.1f);
+        merge.GetComponent<ChainMergeModel>()?.LookAtOpen(before.SceneObject, targetObject.SceneObject);
     }
 }

@@ -12,6 +12,8 @@ public sealed partial class AStar
 {
     readonly List<Grid> run1 = new(EndAreaRules.Size), run2 = new(EndAreaRules.Size);
     static readonly Quaternion NoRotation = new(0, 0, 0, 0);
+    // Vanishing pieces sink into the tray as they shrink, so the pieces closing up hop over them, never through them.
+    const float VanishDepth = -0.4f;
 
     public void CheckMerge()
     {
@@ -83,15 +85,15 @@ public sealed partial class AStar
         if (targetObject.chainMergeModel is { } connector)
         {
             var connectorObject = connector.SceneObject;
-            connectorObject.TweenPositionY(0.5f, vanish);
+            connectorObject.TweenPositionY(VanishDepth, vanish);
             connectorObject.SetParent(TopmostAncestor(SceneObject));
             connectorObject.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack);
         }
         var piece = targetObject.SceneObject;
-        piece.TweenPositionY(0.5f, vanish);
+        piece.TweenPositionY(VanishDepth, vanish);
         piece.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack).OnComplete(() =>
         {
-            Managers.Live(PoolManager.Instance)?.GetPoolObject("MergeEffect", piece.Position, NoRotation, false, 1);
+            Managers.Live(PoolManager.Instance)?.GetPoolObject("MergeEffect", piece.Position with { Y = 0.5f }, NoRotation, false, 1);
             piece.SetActive(false);
         });
         yield return new WaitSeconds(moveSpeed);

@@ -102,7 +102,11 @@ public sealed partial class AStar
         {
             if (cell.inObject == null) continue;
             cell.inObject.OutlineColorChange(true);
-            if (cell.inObject.inGridNeighbors != null) cell.inObject.inGridNeighbors.chainObject = null;
+            if (cell.inObject.inGridNeighbors is { } hook)
+            {
+                hook.chainObject = null;
+                hook.LookSpent();
+            }
         }
         StartRoutine(OneTimingGo(travel));
     }

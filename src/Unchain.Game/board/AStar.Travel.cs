@@ -30,7 +30,11 @@ public sealed partial class AStar
             foreach (var cell in L)
             {
                 if (cell.inObject is not { } piece) continue;
-                if (piece.inGridNeighbors != null) piece.inGridNeighbors.chainObject = piece;
+                if (piece.inGridNeighbors is { } hook)
+                {
+                    hook.chainObject = piece;
+                    hook.LookLive();
+                }
                 MoveObject(cell, 0);
             }
             Managers.Live(ScoreManager.Instance)?.ChainReturned();
@@ -141,6 +145,7 @@ public sealed partial class AStar
         {
             hook.chainObject = first;
             hook.SceneObject.Position = new Vector3(L[from].positionX, 0, L[from].positionZ);
+            hook.LookLive();
         }
     }
 

@@ -14,17 +14,30 @@ public class ChainMergeModel : Component, IObject
     public bool lookAtOpen;
     public SceneObject? targetTransform;
     public SceneObject? parentTransform;
+    ChainNormalModel? targetPiece, parentPiece;
+    bool shrinking;
+    const float ShrinkTime = 0.2f;
 
     public void LookAtOpen(SceneObject target, SceneObject parent)
     {
         targetTransform = target;
         parentTransform = parent;
+        targetPiece = target.GetComponent<ChainNormalModel>();
+        parentPiece = parent.GetComponent<ChainNormalModel>();
+        shrinking = false;
         lookAtOpen = true;
     }
 
     protected override void Update()
     {
         if (!lookAtOpen || targetTransform is not { IsAlive: true } target || parentTransform is not { IsAlive: true } parent) return;
+        // A connector goes with the first of its two pieces to vanish, so none hangs on to a piece that is gone.
+        if (!shrinking && (targetPiece is { vanishing: true } || parentPiece is { vanishing: true }))
+        {
+            shrinking = true;
+            SceneObject.KillTweens();
+            SceneObject.TweenScale(Vector3.Zero, ShrinkTime);
+        }
         SceneObject.LookAt(target.Position);
         SceneObject.Position = Vector3.Lerp(parent.Position, target.Position, 0.5f);
     }

@@ -9,6 +9,8 @@ public class ChainNormalModel : Component, IObject
     public static readonly Color PulseYellow = new(1f, 235f / 255f, 4f / 255f, 1f);
     const float PulseTime = 0.2f;
     const float WobbleStep = 0.1f;
+    /// <summary>How big a piece sits in the end area, so six fit their slots with a gap between them.</summary>
+    public const float TrayScale = 0.72f;
 
     public ColorTypes colorType;
     MeshRenderer? _meshRenderer;
@@ -29,11 +31,15 @@ public class ChainNormalModel : Component, IObject
     public bool finish;
     /// <summary>Set when a merge asks the piece to vanish; from then on it no longer counts as in play.</summary>
     internal bool vanishing;
+    /// <summary>How high the link stands over its piece when it lies flat.</summary>
+    public float flatLinkHeight;
 
     protected override void Start()
     {
         if (chainMergeModel != null) _firstEulerAngleY = chainMergeModel.SceneObject.EulerAngles.Y;
         minZValue = -50;
+        // Only a chain's first piece is handed its material by the hook; the connectors grown in the end area need it on each.
+        selectMaterial ??= SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
         SetAStarChainModel();
         AddLevelHelper();
     }
@@ -77,6 +83,15 @@ public class ChainNormalModel : Component, IObject
     }
 
     public void SetMaterialColor(bool trueColor) { }
+
+    /// <summary>On its way into the end area the piece shrinks to its slot and its link lies flat along the slot.</summary>
+    public void SitInTray(float duration)
+    {
+        SceneObject.TweenScale(TrayScale, duration);
+        if (SceneObject.GetComponentInChildren<MeshRenderer>()?.SceneObject is not { } link || link == SceneObject) return;
+        link.TweenLocalRotation(Quaternion.Identity, duration);
+        link.TweenLocalPositionY(flatLinkHeight, duration);
+    }
 
     /// <summary>The outline swells and lights up (yellow: the chain goes; red: it cannot), then fades back to a thin black line.</summary>
     public void OutlineColorChange(bool yellowActive)

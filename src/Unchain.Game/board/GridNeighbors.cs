@@ -26,9 +26,20 @@ public class GridNeighbors : Component, IClickable
     public Color falseColor;
     /// <summary>Generation of the warning flash loop: a loop runs on only while this still holds its number.</summary>
     public int redColorCounter;
+    /// <summary>The grey a hook's knob turns once its chain has left; the foot and peg take a darker shade of it.</summary>
+    public Color spentColor = new(0.62f, 0.64f, 0.68f);
+    /// <summary>How far a spent hook's post sinks into its cell, so only live hooks stand tall; its tap sphere stays where it was.</summary>
+    public const float SpentDrop = 0.3f;
+    const float SpentTime = 0.3f;
+    /// <summary>True while the hook holds no chain: it shows grey and low.</summary>
+    public bool IsSpent { get; private set; }
 
     readonly WaitSeconds warningPause = new(1f);
     Material? flashMaterial;
+    // The foot and peg of a board hook with the colours they were built in, for the spent look and its undoing.
+    readonly List<MeshRenderer> postParts = new();
+    readonly List<Color> postColors = new();
+    readonly List<float> partHeights = new();
     Action? settleAfterLanding, glowBackAfterLanding, fadeBackAfterWarning;
 
     protected override void Start()
@@ -37,6 +48,11 @@ public class GridNeighbors : Component, IClickable
         {
             flashMaterial = meshRenderer.Material;
             firstColor = flashMaterial.Color;
+            SceneObject.GetComponentsInChildren(postParts);
+            postParts.Remove(meshRenderer);
+            foreach (var part in postParts) postColors.Add(part.Material.Color);
+            foreach (var part in postParts) partHeights.Add(part.SceneObject.LocalPosition.Y);
+            partHeights.Add(meshRenderer.SceneObject.LocalPosition.Y);
         }
         // Flashes repeat for the whole level, so their follow-up steps are made once.
         settleAfterLanding = () => SceneObject.TweenPositionY(0f, 0.2f);
@@ -66,6 +82,35 @@ public class GridNeighbors : Component, IClickable
         if (Managers.Live(AudioManager.Instance) is { } audio) audio.PlayOneShot(audio.hitSound, true);
         var position = SceneObject.Position;
         Managers.Live(AStar.instance)?.CheckConnectedGrids(AStar.CellIndex(position.X), AStar.CellIndex(position.Z));
+    }
+
+    /// <summary>The hook's chain has left: it greys and sinks into its cell, where it stays.</summary>
+    public void LookSpent() => ShowSpent(true);
+
+    /// <summary>The hook's chain came back to the board: its colour and height return.</summary>
+    public void LookLive() => ShowSpent(false);
+
+    void ShowSpent(bool spent)
+    {
+        if (IsSpent == spent || flashMaterial == null) return;
+        IsSpent = spent;
+        var post = Color.Lerp(spentColor, Color.Black, 0.3f);
+        flashMaterial.KillTweens();
+        flashMaterial.TweenColor(spent ? spentColor : firstColor, SpentTime);
+        for (int i = 0; i < postParts.Count; i++)
+        {
+            var material = postParts[i].Material;
+            material.KillTweens();
+            material.TweenColor(spent ? post : postColors[i], SpentTime);
+            Sink(postParts[i].SceneObject, partHeights[i], spent);
+        }
+        Sink(meshRenderer!.SceneObject, partHeights[^1], spent);
+    }
+
+    static void Sink(SceneObject part, float height, bool spent)
+    {
+        part.KillTweens();
+        part.TweenLocalPositionY(spent ? height - SpentDrop : height, SpentTime);
     }
 
     /// <summary>The landing flash: the cell dips and glows, then settles back.</summary>

@@ -158,6 +158,7 @@ public static class LevelScene
             Renderer(link, MeshShape.ChainLink, new Vector3(0.6f, 0.26f, 1f) * LinkLength, material);
             var model = piece.AddComponent<ChainNormalModel>();
             model.colorType = chain.color;
+            model.flatLinkHeight = TileTop + LinkLength * 0.13f;
             model.inGridNeighbors = hook;
             model.outline = piece.AddComponent<Outline>();
             if (chain.pieces[i].connector)
@@ -210,6 +211,7 @@ public static class LevelScene
         hook.clickActive = true;
         hook.trueColor = Palette.LandingFlash;
         hook.falseColor = Palette.WarningFlash;
+        hook.spentColor = Palette.SpentHook;
         return hook;
     }
 

@@ -28,6 +28,7 @@ public static class Palette
     public static readonly Color Tray = new(0.40f, 0.43f, 0.51f);
     public static readonly Color Slot = new(0.74f, 0.77f, 0.83f);
     public static readonly Color LandingFlash = new(0.55f, 0.95f, 0.62f);
+    public static readonly Color SpentHook = new(0.62f, 0.64f, 0.68f);
     public static readonly Color WarningFlash = new(0.98f, 0.36f, 0.33f);
     public static readonly Color Ink = Color.FromHex("#2B3040");
     public static readonly Color Card = Color.FromHex("#FFFFFF");

@@ -16,6 +16,8 @@ public sealed class PieceAndHookTests
         "B1 B2 B3",
         "A1 A2 .");
 
+    static bool IsGrey(Color c) => MathF.Max(MathF.Abs(c.r - c.g), MathF.Abs(c.r - c.b)) < 0.08f;
+
     static float Angle(float degrees) => LevelPlayer.Yaw(Rotations.FromEuler(0, degrees, 0));
 
     [Theory]
@@ -108,6 +110,30 @@ public sealed class PieceAndHookTests
         Assert.Equal(idle, play.Host.Routines.Count);
         play.Wait(1.5f);
         Assert.True(LevelPlayer.Near(hook.firstColor, slot.Color));
+    }
+
+    [Fact]
+    public void A_hook_whose_chain_has_left_turns_grey_and_sinks_on_its_cell_while_a_live_hook_keeps_its_colour_and_height()
+    {
+        using var play = LevelPlayer.Play(Open);
+        var left = play.HookAt(0, 0);
+        var live = play.HookAt(0, 1);
+        var knob = left.meshRenderer!.Material;
+        var liveKnob = live.meshRenderer!.Material.Color;
+        Assert.False(LevelPlayer.Near(left.spentColor, knob.Color));
+
+        play.TapHook(0, 0);
+        play.Wait(1f);
+
+        Assert.True(left.IsSpent);
+        Assert.True(LevelPlayer.Near(left.spentColor, knob.Color), $"{knob.Color}");
+        var knobAtRest = live.meshRenderer.SceneObject.Position.Y;
+        Assert.Equal(knobAtRest - GridNeighbors.SpentDrop, left.meshRenderer.SceneObject.Position.Y, 3);
+        Assert.Equal(Vector3.Zero, left.SceneObject.Position);
+        foreach (var part in left.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            Assert.True(IsGrey(part.Material.Color), $"{part.SceneObject.Name} {part.Material.Color}");
+        Assert.False(live.IsSpent);
+        Assert.True(LevelPlayer.Near(liveKnob, live.meshRenderer.Material.Color));
     }
 
     [Theory]

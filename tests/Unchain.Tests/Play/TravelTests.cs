@@ -49,10 +49,10 @@ public sealed class TravelTests
         var anchors = play.Board.clearAreaGrids.Select(c => Flat(c.gridTransform!.Position)).ToArray();
         for (int i = 0; i < 3; i++) Near(anchors[i], Flat(pieces[i].SceneObject.Position));
         Assert.DoesNotContain(pieces[0].SceneObject.Children, c => c.Name == "MergeModel");
-        foreach (var piece in pieces.Skip(1))
+        for (int i = 1; i < 3; i++)
         {
-            var added = Assert.Single(piece.SceneObject.Children, c => c.Name == "MergeModel");
-            Assert.Equal(new Vector3(-0.5f, 0, 0), added.LocalPosition);
+            var added = Assert.Single(pieces[i].SceneObject.Children, c => c.Name == "MergeModel");
+            Assert.Same(pieces[i - 1].SceneObject, added.GetComponent<ChainMergeModel>()!.targetTransform);
         }
     }
 

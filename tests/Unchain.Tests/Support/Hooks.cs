@@ -16,10 +16,13 @@ public static class Hooks
         return hooks.Single(h => h.SceneObject.Layer == LevelScene.HookLayer && AStar.CellIndex(h.SceneObject.Position.X) == x && AStar.CellIndex(h.SceneObject.Position.Z) == z);
     }
 
-    /// <summary>Where the knob of the hook standing at cell [x, z] is on screen.</summary>
+    /// <summary>Where the knob of the hook standing at cell [x, z] is on screen, or was before it sank: the tap sphere stays there.</summary>
     public static Vector2 ScreenPoint(GameHost host, int x, int z)
     {
-        var screen = Camera.Main!.WorldToScreenPoint(At(host, x, z).SceneObject.FindChild("Knob")!.Position);
+        var hook = At(host, x, z);
+        var knob = hook.SceneObject.FindChild("Knob")!.Position;
+        if (hook.IsSpent) knob.Y += GridNeighbors.SpentDrop;
+        var screen = Camera.Main!.WorldToScreenPoint(knob);
         return new Vector2(screen.X, screen.Y);
     }
 }
