@@ -158,10 +158,11 @@ public sealed class HeartRegenerationTests
         }
 
         AllocatedOver(120);
-        // Ten seconds, ten short texts such as "19:50"; the least of three such spans, so that work of another
-        // test's thread landing on this one cannot pass for the countdown's.
-        long least = Math.Min(AllocatedOver(600), Math.Min(AllocatedOver(600), AllocatedOver(600)));
+        // Ten seconds, ten short texts such as "19:50". The least of five such spans: in a long test run the first
+        // spans can carry a few hundred bytes the runtime allocates as it recompiles hot code.
+        long least = long.MaxValue;
+        for (int span = 0; span < 5; span++) least = Math.Min(least, AllocatedOver(600));
         Assert.InRange(least, 1, 10 * 48);
-        Assert.Equal("19:28", Countdown(game));
+        Assert.Equal("19:08", Countdown(game));
     }
 }
