@@ -27,7 +27,10 @@ public static class LevelsCommand
         return 0;
     }
 
-    /// <summary>One line per level file; 1 when a level cannot be won (or not in its tutorial's order) or cannot be read.</summary>
+    /// <summary>
+    /// One line per level file, in file order, the levels searched side by side; 1 when a level cannot be won (or not in
+    /// its tutorial's order), cannot be read, or is too big for the solver.
+    /// </summary>
     public static int Verify(string folder, TextWriter output)
     {
         if (!Directory.Exists(folder))
@@ -35,34 +38,35 @@ public static class LevelsCommand
             output.WriteLine($"There is no level folder at {folder}");
             return 2;
         }
-        var files = LevelFile.FilesIn(folder);
-        int failures = 0;
         var total = Stopwatch.StartNew();
-        foreach (var file in files)
-        {
-            var name = Path.GetFileName(file);
-            LevelFile level;
-            try { level = LevelFile.Load(file); }
-            catch (LevelFileException e)
-            {
-                output.WriteLine($"{name,-24} REFUSED     {e.Reason} ({e.Field})");
-                failures++;
-                continue;
-            }
-            var watch = Stopwatch.StartNew();
-            var solver = new LevelSolver(level);
-            var result = solver.Solve();
-            bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
-            watch.Stop();
-            if (!result.Winnable || !tutorialWins) failures++;
-            string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
-                $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
-                $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}"));
-        }
+        var files = LevelFile.FilesIn(folder);
+        var lines = new string[files.Length];
+        var failed = new bool[files.Length];
+        Parallel.For(0, files.Length, i => (lines[i], failed[i]) = VerifyOne(files[i]));
+        foreach (var line in lines) output.WriteLine(line);
+        int failures = failed.Count(f => f);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{files.Length} levels, {files.Length - failures} winnable, {failures} not; {total.Elapsed.TotalSeconds:0.00} s"));
         return failures == 0 ? 0 : 1;
+    }
+
+    static (string Line, bool Failed) VerifyOne(string file)
+    {
+        var name = Path.GetFileName(file);
+        LevelFile level;
+        try { level = LevelFile.Load(file); }
+        catch (LevelFileException e) { return ($"{name,-24} REFUSED     {e.Reason} ({e.Field})", true); }
+        var watch = Stopwatch.StartNew();
+        var solver = new LevelSolver(level);
+        var result = solver.Solve();
+        if (result.Refusal != null) return ($"{name,-24} TOO LARGE   {result.Refusal}", true);
+        bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
+        watch.Stop();
+        string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
+        return (string.Create(CultureInfo.InvariantCulture,
+            $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
+            $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
+            $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}"),
+            !result.Winnable || !tutorialWins);
     }
 }
