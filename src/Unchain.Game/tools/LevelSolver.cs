@@ -237,8 +237,12 @@ public sealed partial class LevelSolver
             if (tap.Answer != TapAnswer.Accepted) return false;
             position = tap.After;
         }
-        return position.Outcome == LevelOutcome.Won || (position.Outcome == LevelOutcome.GoesOn && ExploreFrom(position.key).Wins > 0 && !overBudget);
+        return CanWin(position);
     }
+
+    /// <summary>Whether some order of taps from <paramref name="position"/> wins, searched to the end (false when too big to search).</summary>
+    public bool CanWin(SolverPosition position) =>
+        board != null && (position.Outcome == LevelOutcome.Won || (position.Outcome == LevelOutcome.GoesOn && ExploreFrom(position.key).Wins > 0 && !overBudget));
 
     /// <summary>A tap on the hook at cell [x, z] of a position: ignored where no armed hook stands or the level is over.</summary>
     internal SolverTap Tap(SolverPosition position, int x, int z)
