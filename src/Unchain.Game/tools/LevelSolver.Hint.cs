@@ -65,9 +65,11 @@ public sealed partial class LevelSolver
         int entry = known.Find(key);
         if (entry >= 0) return known.ValueAt(entry);
         if (known.Count >= maxPositions || Stopwatch.GetTimestamp() > deadline) return OutOfTime;
+        if (board!.HasStrandedColour((uint)(key[0] & TrayMask))) return Remember(key, Lost);
         var taps = TapsOf(depth, key);
         foreach (var move in taps)
             if (move.Ended == LevelOutcome.Won) return Remember(key, move.Hook);
+        MostMergedFirst(taps);
         foreach (var move in taps)
         {
             if (move.Ended != LevelOutcome.GoesOn) continue;
@@ -78,6 +80,25 @@ public sealed partial class LevelSolver
             if (after != Lost) return Remember(key, move.Hook);
         }
         return Remember(key, Lost);
+    }
+
+    /// <summary>Orders the taps by how full they leave the end area, emptiest first: a win is usually found sooner that way.</summary>
+    static void MostMergedFirst(Span<Move> order)
+    {
+        for (int i = 1; i < order.Length; i++)
+        {
+            var move = order[i];
+            int fill = Fill(move.Tray), j = i - 1;
+            for (; j >= 0 && Fill(order[j].Tray) > fill; j--) order[j + 1] = order[j];
+            order[j + 1] = move;
+        }
+    }
+
+    static int Fill(uint trayCode)
+    {
+        int filled = 0;
+        for (uint code = trayCode; code != 0; code >>= 4) if ((code & 0xF) != 0) filled++;
+        return filled;
     }
 
     int Remember(ReadOnlySpan<ulong> key, int hook)

@@ -244,6 +244,21 @@ internal sealed class SolverBoard
         return true;
     }
 
+    /// <summary>
+    /// Whether some colour is down to one or two pieces in play (on the board and in the end area <paramref name="trayCode"/>):
+    /// pieces leave only in runs of three or more of their colour, so such a position can never be cleared.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool HasStrandedColour(uint trayCode)
+    {
+        Array.Copy(onBoardOfColour, colourCount, colourCount.Length);
+        for (uint code = trayCode; code != 0; code >>= 4)
+            if ((code & 0xF) != 0) colourCount[(code & 0xF) - 1]++;
+        foreach (int count in colourCount)
+            if (count is > 0 and < EndAreaRules.RunToMerge) return true;
+        return false;
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     bool Reaches(int[] cells)
     {
