@@ -88,17 +88,10 @@ public sealed partial class LevelSolver
         for (int i = 1; i < order.Length; i++)
         {
             var move = order[i];
-            int fill = Fill(move.Tray), j = i - 1;
-            for (; j >= 0 && Fill(order[j].Tray) > fill; j--) order[j + 1] = order[j];
+            int fill = SolverBoard.Filled(move.Tray), j = i - 1;
+            for (; j >= 0 && SolverBoard.Filled(order[j].Tray) > fill; j--) order[j + 1] = order[j];
             order[j + 1] = move;
         }
-    }
-
-    static int Fill(uint trayCode)
-    {
-        int filled = 0;
-        for (uint code = trayCode; code != 0; code >>= 4) if ((code & 0xF) != 0) filled++;
-        return filled;
     }
 
     int Remember(ReadOnlySpan<ulong> key, int hook)
