@@ -48,6 +48,8 @@ public sealed partial class LevelSolver
     {
         if (board == null || position.Outcome == LevelOutcome.Won) return new Hint(HintAnswer.NotFound);
         if (position.Outcome == LevelOutcome.Lost) return new Hint(HintAnswer.NoWin);
+        // A level played long enough could fill the table a hint at a time; starting it over only costs speed.
+        if (known.Count >= maxPositions / 4) known.Clear();
         deadline = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
         position.key.CopyTo(keys, 0);
         Load(position.key);

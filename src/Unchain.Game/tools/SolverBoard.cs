@@ -14,11 +14,10 @@ namespace Unchain.Tools;
 /// </summary>
 internal sealed class SolverBoard
 {
-    public readonly int ChainCount;
+    readonly int chainCount;
     readonly int sizeZ;
     readonly bool[] exists;
     readonly int[] frontCells;
-    readonly bool[] isFront;
     readonly int[] chainAt;
     readonly int[][] edgeOf;
     readonly bool[] touchesFront;
@@ -54,7 +53,7 @@ internal sealed class SolverBoard
         sizeZ = board.allGrid.GetLength(1);
         int cells = sizeX * sizeZ;
         exists = new bool[cells];
-        isFront = new bool[cells];
+        var isFront = new bool[cells];
         chainAt = new int[cells];
         Array.Fill(chainAt, -1);
         for (int x = 0; x < sizeX; x++)
@@ -63,15 +62,15 @@ internal sealed class SolverBoard
         frontCells = board.minZValueGrids.Select(g => Cell(g.positionX, g.positionZ)).ToArray();
         foreach (int f in frontCells) isFront[f] = true;
 
-        ChainCount = level.chains.Count;
-        colour = new ColorTypes[ChainCount];
-        length = new int[ChainCount];
-        leadKey = new int[ChainCount];
-        touchesFront = new bool[ChainCount];
-        edgeOf = new int[ChainCount][];
-        sameColourNeighbours = new int[ChainCount][];
-        present = new bool[ChainCount];
-        for (int c = 0; c < ChainCount; c++)
+        chainCount = level.chains.Count;
+        colour = new ColorTypes[chainCount];
+        length = new int[chainCount];
+        leadKey = new int[chainCount];
+        touchesFront = new bool[chainCount];
+        edgeOf = new int[chainCount][];
+        sameColourNeighbours = new int[chainCount][];
+        present = new bool[chainCount];
+        for (int c = 0; c < chainCount; c++)
         {
             var chain = level.chains[c];
             colour[c] = chain.color;
@@ -81,7 +80,7 @@ internal sealed class SolverBoard
             var last = chain.pieces[^1];
             leadKey[c] = Math.Min(first.z * sizeX + first.x, last.z * sizeX + last.x);
         }
-        for (int c = 0; c < ChainCount; c++)
+        for (int c = 0; c < chainCount; c++)
         {
             var edge = new List<int>();
             var touching = new List<int>();
@@ -105,8 +104,8 @@ internal sealed class SolverBoard
         for (int s = 0; s < tray.Length; s++) tray[s] = new Grid();
         reachedAt = new int[cells];
         queue = new int[cells];
-        groupedAt = new int[ChainCount];
-        groupStack = new int[ChainCount];
+        groupedAt = new int[chainCount];
+        groupStack = new int[chainCount];
     }
 
     int Cell(int x, int z) => x * sizeZ + z;
@@ -121,14 +120,12 @@ internal sealed class SolverBoard
 
     public bool IsPresent(int chain) => present[chain];
 
-    public int Length(int chain) => length[chain];
-
     /// <summary>Puts the given chains on the board, and only those.</summary>
     public void Load(ReadOnlySpan<bool> onBoard)
     {
         Array.Clear(onBoardOfColour);
         piecesOnBoard = 0;
-        for (int c = 0; c < ChainCount; c++)
+        for (int c = 0; c < chainCount; c++)
         {
             present[c] = onBoard[c];
             if (present[c]) Count(c, +1);

@@ -21,8 +21,8 @@ public sealed class LevelSolverTests
         watch.Stop();
         Assert.True(exit == 0, output.ToString());
         Assert.Equal(LevelDesigns.Count, output.ToString().Split('\n').Count(line => line.Contains(" winnable ")));
-        // A generous bound for a debug build on a busy machine: a release build takes well under a second here, and the
-        // search before flat positions took seven seconds in this test.
+        // A generous bound for a busy machine: alone it takes about a third of a second here in a debug build, where the
+        // search before flat positions took seven seconds.
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"verifying took {watch.Elapsed}");
     }
 
