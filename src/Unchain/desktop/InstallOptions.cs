@@ -50,7 +50,13 @@ public static class InstallOptions
             Console.Error.WriteLine("Unchain: desktop entries are for Linux desktops; on this system start the game's file directly");
             return 2;
         }
-        return Attempt(() => work(DataFolder.DataHome()));
+        var dataHome = DataFolder.DataHome();
+        if (!Path.IsPathRooted(dataHome))
+        {
+            Console.Error.WriteLine("Unchain: there is no home folder to install into; set HOME or XDG_DATA_HOME");
+            return 2;
+        }
+        return Attempt(() => work(dataHome));
     }
 
     static int Attempt(Action work)
