@@ -14,8 +14,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     /// <summary>Runs on the new host before the first scene loads (the game uses it for --level).</summary>
     public Action<GameHost>? BeforeFirstScene { get; init; }
-    /// <summary>The window's icon (none: the window system's default).</summary>
-    public UiSprite? Icon { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The window's icon (none: the window system's default).</summary>
+    public UiSprite? Icon { get; init; }
 }

@@ -66,7 +66,8 @@ public static class InstallOptions
             work();
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // A folder that cannot be written, or a path no desktop entry can name (a control character in it).
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
             Console.Error.WriteLine($"Unchain: {e.Message}");
             return 1;

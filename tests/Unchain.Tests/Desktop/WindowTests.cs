@@ -39,8 +39,37 @@ public sealed class WindowTests
         Assert.Contains("display", run.Output, StringComparison.OrdinalIgnoreCase);
     }
 
-    static (int ExitCode, string Output) RunGame(string display, params string[] args) =>
-        GameProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" }, args);
+    static (int ExitCode, string Output) RunGame(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(GameAssembly());
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(120_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within two minutes");
+        }
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    static string GameAssembly()
+    {
+        // The game's own build output sits beside the tests' in the same configuration.
+        var baseDir = AppContext.BaseDirectory;
+        var config = new DirectoryInfo(baseDir).Parent!.Name;
+        var dir = new DirectoryInfo(baseDir);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Unchain.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var dll = Path.Combine(dir!.FullName, "src", "Unchain", "bin", config, "net10.0", "Unchain.dll");
+        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
+        return dll;
+    }
 
     /// <summary>The display to draw on: $DISPLAY when set, else an Xvfb started for the test.</summary>
     sealed class VirtualDisplay : IDisposable
