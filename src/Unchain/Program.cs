@@ -41,7 +41,9 @@ public static class Program
             Script = result.GetValue(script),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
+            Icon = GameIcon.Sprite,
         }, GameScenes.Create(), Icons.All));
+        foreach (var option in InstallOptions.Create(GameIcon.Sprite)) root.Add(option);
         root.Add(BuildLevelsCommand());
         return root;
     }

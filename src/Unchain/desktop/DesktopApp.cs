@@ -41,6 +41,7 @@ public static class DesktopApp
             Console.Error.WriteLine("Unchain needs a display: the window could not be opened");
             return 2;
         }
+        if (options.Icon != null) WindowIcon.Set(options.Icon);
         try { return new WindowSession(options, scenes, sprites, script).Run(); }
         finally { Raylib.CloseWindow(); }
     }

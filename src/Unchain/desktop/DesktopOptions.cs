@@ -16,4 +16,6 @@ public sealed record DesktopOptions
     public Action<GameHost>? BeforeFirstScene { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The window's icon (none: the window system's default).</summary>
+    public UiSprite? Icon { get; init; }
 }
