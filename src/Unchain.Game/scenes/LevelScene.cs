@@ -46,6 +46,7 @@ public static class LevelScene
         foreach (var chain in level.chains) hooks.Add(BuildChain(chains, chain));
         aStar.SetAllGridNeighbors(hooks);
         var screens = LevelHud.Build(level);
+        new SceneObject("KeyboardShortcuts").AddComponent<Unchain.UI.KeyboardShortcuts>();
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
         DebugConsoleScene.Build();
     }
