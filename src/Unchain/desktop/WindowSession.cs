@@ -151,15 +151,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         var image = Raylib.LoadImageFromScreen();
         foreach (var path in shots)
         {
-            try
-            {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"The screenshot folder for {path} cannot be made: {e.Message}");
-            }
             if (Raylib.ExportImage(image, path)) Log.Info($"Saved the frame to {path}");
             else
             {
