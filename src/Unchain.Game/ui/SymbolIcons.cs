@@ -102,7 +102,7 @@ static class SymbolIcons
     }
 
     static readonly Vector4 SymbolEdge = Hex("#1E2230");
-    static readonly Vector2[] UnitFivePoint = StarPoints(5, 0.45f);
+    static readonly Vector2[] UnitFivePoint = StarPoints(5, 0.4f);
 
     /// <summary>
     /// The shape each piece colour carries, so that colour is never the only cue: white with a dark rim, readable on
@@ -110,12 +110,12 @@ static class SymbolIcons
     /// </summary>
     public static readonly Unchain.Engine.SpriteShader[] PieceSymbols =
     [
-        (p, px) => Rimmed(Circle(p, 0.5f), px),                                                        // ClaretRed: dot
-        (p, px) => Rimmed(Box(p, new Vector2(0.46f)), px),                                              // DarkBlue: square
+        (p, px) => Rimmed(Circle(p, 0.3f), px),                                                        // ClaretRed: dot
+        (p, px) => Rimmed(MathF.Min(Box(p - new Vector2(0.28f, 0), new Vector2(0.15f, 0.56f)), Box(p + new Vector2(0.28f, 0), new Vector2(0.15f, 0.56f))), px), // DarkBlue: two bars
         (p, px) => Rimmed(Polygon(p, new(0, -0.62f), new(0.62f, 0.46f), new(-0.62f, 0.46f)), px),       // Brown: triangle
-        (p, px) => Rimmed(Polygon(p, new(0, -0.7f), new(0.6f, 0), new(0, 0.7f), new(-0.6f, 0)), px),    // Blue: diamond
+        (p, px) => Rimmed(Polygon(p, new(0, -0.72f), new(0.48f, 0), new(0, 0.72f), new(-0.48f, 0)), px),  // Blue: diamond
         (p, px) => Rimmed(Polygon(p * (1f / 0.72f), UnitFivePoint) * 0.72f, px),                        // Purple: star
-        (p, px) => Rimmed(MathF.Min(Box(p, new Vector2(0.62f, 0.18f)), Box(p, new Vector2(0.18f, 0.62f))), px), // Pink: plus
+        (p, px) => Rimmed(Box(p, new Vector2(0.64f, 0.2f)), px),                                        // Pink: bar
         (p, px) => Rimmed(MathF.Abs(Circle(p, 0.46f)) - 0.15f, px),                                     // Yellow: ring
         (p, px) => Rimmed(MathF.Min(Segment(p, new(-0.48f, -0.48f), new(0.48f, 0.48f)), Segment(p, new(0.48f, -0.48f), new(-0.48f, 0.48f))) - 0.16f, px), // WaterGreen: cross
         (p, px) => Rimmed(MathF.Max(Circle(p, 0.58f), -Circle(p - new Vector2(0.32f, -0.18f), 0.46f)), px), // Orange: moon

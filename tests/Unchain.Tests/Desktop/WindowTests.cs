@@ -1,5 +1,6 @@
 // Starts the real game in a window (under the display CI provides, or an Xvfb of its own), replays a script and looks at the picture.
 using System.Diagnostics;
+using Unchain.Tests.Support;
 using Xunit;
 
 namespace Unchain.Tests.Desktop;
@@ -37,6 +38,70 @@ public sealed class WindowTests
         var run = RunGame(display: "", "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "unchain-nodisplay-" + Guid.NewGuid().ToString("N")));
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("display", run.Output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    // Colour-vision deficiencies as the Machado, Oliveira and Fernandes model gives them at full severity.
+    static readonly (string Name, float[] Matrix)[] Deficiencies =
+    [
+        ("protanopia (red-green)", [0.152286f, 1.052583f, -0.204868f, 0.114503f, 0.786281f, 0.099216f, -0.003882f, -0.048116f, 1.051998f]),
+        ("deuteranopia (red-green)", [0.367322f, 0.860646f, -0.227968f, 0.280085f, 0.672501f, 0.047413f, -0.011820f, 0.042940f, 0.968881f]),
+        ("tritanopia (blue-yellow)", [1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f]),
+    ];
+
+    [Fact]
+    public void On_a_screenshot_of_level_7_seen_with_red_green_or_blue_yellow_blindness_every_colour_pair_differs_in_symbol()
+    {
+        // Where each piece's symbol is drawn: the level headless, at the window's size.
+        List<(Unchain.Board.ColorTypes Colour, Unchain.Engine.RectangleF Box)> symbols;
+        using (var play = new LevelPlayer(7))
+        {
+            play.Host.Step(LevelPlayer.Frame);
+            symbols = Ui.ColourSymbolTests.SymbolsOf(play).Select(s => (s.Piece.colorType, s.Symbol.Rect.ScreenRect)).ToList();
+        }
+        var folder = Directory.CreateTempSubdirectory("unchain-symbols-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "play.txt");
+            var shot = Path.Combine(folder, "level7.png");
+            // --level 7 opens on the home menu; Enter presses its Play.
+            File.WriteAllText(script, "3.0 key ENTER\n");
+            using var display = VirtualDisplay.Open();
+            var run = RunGame(display.Name, "--level", "7", "--frames", "300", "--script", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            var image = PngImage.Read(shot);
+
+            foreach (var (name, matrix) in Deficiencies)
+            {
+                var masks = symbols.Select(s => SymbolMask(image, s.Box, matrix)).ToList();
+                var faults = new List<string>();
+                for (int a = 0; a < symbols.Count; a++)
+                    for (int b = a + 1; b < symbols.Count; b++)
+                    {
+                        double overlap = Ui.ColourSymbolTests.Overlap(masks[a], masks[b]);
+                        bool same = symbols[a].Colour == symbols[b].Colour;
+                        if (same ? overlap < 0.5 : overlap >= 0.7) faults.Add($"{symbols[a].Colour} and {symbols[b].Colour}: overlap {overlap:F2}");
+                    }
+                Assert.True(faults.Count == 0, $"{name}:\n{string.Join("\n", faults)}");
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    /// <summary>The symbol's white shape in its box, on a 12 x 12 grid, as the deficiency sees the screenshot.</summary>
+    static bool[] SymbolMask(PngImage image, Unchain.Engine.RectangleF box, float[] m)
+    {
+        const int grid = 12;
+        var mask = new bool[grid * grid];
+        for (int gy = 0; gy < grid; gy++)
+            for (int gx = 0; gx < grid; gx++)
+            {
+                int x = (int)(box.X + (gx + 0.5f) * box.Width / grid), y = (int)(box.Y + (gy + 0.5f) * box.Height / grid);
+                var (r, g, b) = image[Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1)];
+                float R = r / 255f, G = g / 255f, B = b / 255f;
+                float sr = m[0] * R + m[1] * G + m[2] * B, sg = m[3] * R + m[4] * G + m[5] * B, sb = m[6] * R + m[7] * G + m[8] * B;
+                mask[gy * grid + gx] = MathF.Min(sr, MathF.Min(sg, sb)) > 0.96f;
+            }
+        return mask;
     }
 
     static (int ExitCode, string Output) RunGame(string display, params string[] args)
