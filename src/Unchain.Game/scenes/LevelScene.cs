@@ -60,6 +60,7 @@ public static class LevelScene
         var cameraObject = new SceneObject("Main Camera") { Position = target + new Vector3(0, 13.0f, -8.1f) * scale };
         cameraObject.LookAt(target);
         cameraObject.AddComponent<Camera>().FieldOfView = 40f;
+        cameraObject.AddComponent<Unchain.UI.BoardFraming>().designFieldOfView = 40f;
         return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
 
