@@ -34,6 +34,8 @@ public sealed partial class AStar
 
     /// <summary>The pieces of the chain the last tap was on: the one that leaves, however many chains its group touches.</summary>
     readonly List<ChainNormalModel> tappedChain = new();
+    /// <summary>Whether the last tap's group had a way to the front row: refused then, it was for want of room.</summary>
+    bool lastTapHadRoad;
 
     /// <summary>
     /// What a tap on cell [x, z] decides, without sound or motion: the group in <see cref="connectedGrids"/>, in sorted
@@ -53,6 +55,7 @@ public sealed partial class AStar
         startPoint = new Vector3(targetPositionX, 0, targetPositionZ);
         endPoint = new Vector3(targetPositionX, 0, minZValue);
         var found = FindLeavingCell();
+        lastTapHadRoad = found != null;
         return found != null && EndAreaRules.HasRoomFor(clearAreaGridsCounter, TappedCellCount());
     }
 
@@ -191,12 +194,23 @@ public sealed partial class AStar
         if (Managers.Live(AudioManager.Instance) is { } audio)
             audio.PlayOneShot(Random.Shared.NextDouble() > 0.5 ? audio.chain2 : audio.chain1, true);
         Managers.Live(VibrationManager.Instance)?.Light();
-        // Only the tapped chain turns red and wobbles: it is the one the player asked for.
+        // Each refusal looks like its cause: a chain that has room but no way out wobbles where it is walled in; one
+        // that has a way out but no room turns red while the tray's free slots flash. Only the tapped chain shows it.
         foreach (var cell in connectedGrids)
         {
             if (!IsTapped(cell)) continue;
             cell.inObject!.OutlineColorChange(false);
-            cell.inObject.ShakeScale();
+            if (!lastTapHadRoad) cell.inObject.ShakeScale();
         }
+        if (lastTapHadRoad) FlashFreeSlots();
+    }
+
+    /// <summary>The free slots of the tray flash (all of them when none is free): the room the chain would need is not there.</summary>
+    void FlashFreeSlots()
+    {
+        bool anyFree = false;
+        foreach (var slot in clearAreaGrids) anyFree |= !slot.active;
+        foreach (var slot in clearAreaGrids)
+            if ((!slot.active || !anyFree) && slot.gridTransform?.GetComponent<GridNeighbors>() is { } flashes) flashes.RedColorChange();
     }
 }

@@ -26,6 +26,8 @@ public sealed class SelectionManager : Component
     internal int activeCounter;
     public LevelManager? levelManager;
     readonly List<RaycastHit> castHits = new();
+    /// <summary>A tap that came while a merge locked taps: it is taken once the lock ends, not lost.</summary>
+    IClickable? heldTap;
 
     public Vector3 LastFingerPosition => _lastFrameFingerPosition;
     public int ActiveCounter => activeCounter;
@@ -42,9 +44,24 @@ public sealed class SelectionManager : Component
     protected override void Update()
     {
         var pointer = GameHost.Require().Pointer;
-        if (!isActive || !pointer.WentDown) return;
         // A board without the level's state (built on its own) takes every tap.
-        if (levelManager is { } state && (!state.isGamePlayable || state.isInMenu || state.isGameFinished)) return;
+        if (levelManager is { } state && (!state.isGamePlayable || state.isInMenu || state.isGameFinished))
+        {
+            heldTap = null;
+            return;
+        }
+        if (isActive && heldTap != null)
+        {
+            var held = heldTap;
+            heldTap = null;
+            held.ClickObject();
+        }
+        if (!pointer.WentDown) return;
+        if (!isActive)
+        {
+            if (_mainCam is { IsAlive: true } lockedCamera) heldTap = AimedAt(lockedCamera.ScreenPointToRay(pointer.Position)) ?? heldTap;
+            return;
+        }
         isSwerving = false;
         _lastFrameFingerPosition = new Vector3(pointer.Position, 0);
         if (_mainCam is not { IsAlive: true } camera) return;

@@ -83,6 +83,37 @@ public sealed class SelectionTests
         Assert.Equal(1, play.Played(Clips.Tap));
     }
 
+    [Fact]
+    public void A_tap_while_a_merge_locks_taps_is_taken_when_the_lock_ends()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var selection = play.Selection;
+        double locked = Time.GameTime;
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 0.4f));
+        play.TapHook(1, 0);
+        Assert.Equal(0, play.Played(Clips.Tap));
+        play.JustBefore(locked, 0.4f);
+        Assert.NotNull(play.HookAt(1, 0).chainObject);
+        play.JustAfter(locked, 0.4f + LevelPlayer.Frame);
+        Assert.Equal(1, play.Played(Clips.Tap));
+        Assert.Null(play.HookAt(1, 0).chainObject);
+    }
+
+    [Fact]
+    public void A_tap_held_back_by_a_lock_is_dropped_when_a_popup_opens_meanwhile()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var selection = play.Selection;
+        var state = play.LevelState();
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 0.4f));
+        play.TapHook(1, 0);
+        state.isInMenu = true;
+        play.Wait(0.2f);
+        state.isInMenu = false;
+        play.Wait(0.5f);
+        Assert.Equal(0, play.Played(Clips.Tap));
+    }
+
     static readonly string LoneHook = LevelPlayer.Map("A=Blue",
         ".  .  .",
         ".  A1 .");

@@ -96,6 +96,7 @@ public sealed class TapTests
             Assert.Equal(4f, p.outline.Width);
         });
 
+        Assert.All(play.Board.clearAreaGrids, c => Assert.True(LevelPlayer.Near(c.gridTransform!.GetComponent<GridNeighbors>()!.firstColor, c.gridTransform.GetComponent<GridNeighbors>()!.meshRenderer!.Material.Color)));
         play.Wait(1f);
         Assert.Same(pieces[0], play.Board.allGrid[0, 1].inObject);
         Assert.Same(pieces[1], play.Board.allGrid[0, 2].inObject);
@@ -125,8 +126,15 @@ public sealed class TapTests
         Assert.Equal(3, play.Board.clearAreaGridsCounter);
 
         var four = play.Piece(0, 3);
-        play.TapHook(0, 0);
+        double refused = play.TapHook(0, 0);
         Assert.Equal(new[] { HapticType.LightImpact }, play.Haptics.Played);
+        // Refused for room, not for a way out: the free slots flash and the chain does not wobble.
+        play.JustAfter(refused, 0.25f);
+        var slots = play.Board.clearAreaGrids.Select(c => c.gridTransform!.GetComponent<GridNeighbors>()!).ToArray();
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(i >= 3, LevelPlayer.Near(slots[i].falseColor, slots[i].meshRenderer!.Material.Color, 0.05f));
+        Assert.Equal(0f, LevelPlayer.Yaw(four.SceneObject.LocalRotation), 2);
+        Assert.Equal(Color.Red, four.outline!.Color);
         Assert.NotNull(play.HookAt(0, 0).chainObject);
         play.Wait(0.6f);
         Assert.Same(four, play.Board.allGrid[0, 3].inObject);
