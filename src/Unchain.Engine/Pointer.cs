@@ -54,5 +54,6 @@ public sealed class Pointer
         if (WentDown && ui.Press(position)) WentDown = false;
         else if (IsDown && !WentDown) ui.Drag(position);
         if (WentUp) ui.Release(position);
+        ui.Hover(position);
     }
 }

@@ -189,6 +189,27 @@ public sealed class ButtonsTests
     }
 
     [Fact]
+    public void A_button_under_the_mouse_looks_hovered_and_held_down_looks_pressed()
+    {
+        using var game = LevelAt(0);
+        var retry = game.Host.Find("RestartButton")!.GetComponent<UiButton>()!;
+        var over = game.Host.ScreenCenterOf("RestartButton");
+        game.Host.Pointer.Report(over, false);
+        game.Frames(1);
+        Assert.Equal((true, false), (retry.IsHovered, retry.IsPressedInside));
+        game.Host.Pointer.Report(over, true);
+        game.Frames(1);
+        Assert.True(retry.IsPressedInside);
+        game.Host.Pointer.Report(new Vector2(over.X, 500), true);
+        game.Frames(1);
+        Assert.Equal((false, false), (retry.IsHovered, retry.IsPressedInside));
+        game.Host.Pointer.Report(new Vector2(over.X, 500), false);
+        game.Frames(1);
+        Assert.False(retry.IsHovered);
+        Assert.Equal("Level01", game.Host.ActiveScene.Name);
+    }
+
+    [Fact]
     public void The_sound_icon_shows_sound_switched_off()
     {
         using var game = LevelAt(0);
