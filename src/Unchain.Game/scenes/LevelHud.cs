@@ -25,6 +25,9 @@ public static class LevelHud
         var symbols = new SceneObject("ColourSymbols", root);
         symbols.AddComponent<UiRect>().Filling();
         symbols.AddComponent<ColourSymbols>();
+        var leaving = new SceneObject("LeavingEnds", root);
+        leaving.AddComponent<UiRect>().Filling();
+        leaving.AddComponent<LeavingEnds>();
 
         var gameplay = new SceneObject("CanvasGameplay", root);
         gameplay.AddComponent<UiRect>().Filling();

@@ -31,6 +31,7 @@ public static class Icons
     public static readonly UiSprite Shop = new("Shop", SymbolIcons.Shop);
     public static readonly UiSprite Sparkle = new("Sparkle", SymbolIcons.Sparkle);
     public static readonly UiSprite SoundOff = new("SoundOff", SymbolIcons.SoundOff);
+    public static readonly UiSprite LeavingArrow = new("LeavingArrow", SymbolIcons.LeavingArrow);
 
     /// <summary>The symbol of each piece colour, by <see cref="Unchain.Board.ColorTypes"/>; drawn as painted (white with a dark rim).</summary>
     public static readonly UiSprite[] PieceSymbols = PieceSymbolSprites();
@@ -46,7 +47,7 @@ public static class Icons
     public static IReadOnlyList<UiSprite> All { get; } =
     [
         Coin, Heart, Gear, Hand, BossMark, BossNode, Crown, Star, SmileFace, HappyFace, StarFace,
-        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle, SoundOff,
+        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle, SoundOff, LeavingArrow,
         .. PieceSymbols,
     ];
 }

@@ -122,5 +122,9 @@ static class SymbolIcons
         (p, px) => Rimmed(Polygon(p, new(-0.62f, -0.46f), new(0.62f, -0.46f), new(0, 0.62f)), px),      // Green: triangle upside down
     ];
 
+    /// <summary>A chevron pointing down the screen, toward the tray: the end of a chain that leaves first.</summary>
+    public static Vector4 LeavingArrow(Vector2 p, float px) =>
+        Rimmed(Polyline(p, 0.17f, new(-0.55f, -0.3f), new(0, 0.3f), new(0.55f, -0.3f)), px);
+
     static Vector4 Rimmed(float d, float px) => Layer(Solid(d - 0.14f, px, SymbolEdge), d, px, White);
 }

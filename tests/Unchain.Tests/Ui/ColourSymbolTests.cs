@@ -90,3 +90,31 @@ public sealed class ColourSymbolTests
         Assert.False(play.Host.Find("SymbolsToggle")!.GetComponent<UiToggle>()!.IsOn);
     }
 }
+
+public sealed class LeavingEndTests
+{
+    [Fact]
+    public void A_chevron_stands_before_the_end_that_leaves_first_and_goes_with_the_chain()
+    {
+        // The hook is at the back end; the front end leads.
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue",
+            ". A1 .",
+            ". A2 .",
+            ". A3 ."));
+        play.Host.Step(LevelPlayer.Frame);
+        var arrows = new List<UiImage>();
+        play.Host.Find("LeavingEnds")!.GetComponentsInChildren(arrows, includeInactive: true);
+        var arrow = Assert.Single(arrows);
+        var lead = play.Piece(1, 0);
+        var leadOnScreen = Camera.Main!.WorldToScreenPoint(lead.SceneObject.Position);
+        var centre = arrow.Rect.ScreenRect.Center;
+        Assert.True(arrow.SceneObject.ActiveInHierarchy);
+        Assert.InRange(centre.X - leadOnScreen.X, -2f, 2f);
+        Assert.InRange(centre.Y - leadOnScreen.Y, 2f, 60f);
+
+        play.TapHook(1, 2);
+        play.Wait(2f);
+        Assert.Equal(lead, play.Board.clearAreaGrids.Select(c => c.clearAreaObject?.GetComponent<ChainNormalModel>()).First());
+        Assert.False(arrow.SceneObject.ActiveInHierarchy);
+    }
+}
