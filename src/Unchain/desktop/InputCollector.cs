@@ -7,15 +7,18 @@ using Unchain.Engine;
 namespace Unchain.Desktop;
 
 /// <summary>
-/// raylib keeps only the button's state as of each poll, so a click pressed and let go between two polls is lost; the
-/// events are therefore polled several times a frame, also while the frame waits out its time, and every press seen is
-/// kept until the next frame takes it. Keys come from raylib's queue of presses, which keeps short presses anyway.
+/// raylib keeps only the button's state as of each poll, so a click pressed and let go between two polls is lost: the
+/// X server's raw presses are counted beside it, and the events are polled several times a frame, also while the frame
+/// waits out its time; every press seen is kept until the next frame takes it. Keys come from raylib's queue of
+/// presses, which keeps short presses anyway.
 /// </summary>
-sealed class InputCollector
+sealed class InputCollector : IDisposable
 {
+    // Raw presses from the X server catch what no poll can: a press and release that both arrive before one poll.
+    readonly RawMouseButtons? raw = RawMouseButtons.TryOpen();
     readonly List<int> characters = new();
     readonly List<KeyboardKey> keys = new();
-    bool pressed;
+    bool pressed, rawPressed;
     Vector2 pressedAt;
     int backspaceRepeats;
     long frameStart = Stopwatch.GetTimestamp();
@@ -36,9 +39,20 @@ sealed class InputCollector
     /// <summary>Polls the window's events now and reads them.</summary>
     public void Poll()
     {
+        // Raw presses are read just before raylib polls, so that each one counted has reached raylib's own state too
+        // by the time the frame takes them: a press still held then is the held press, not a second one.
+        if (raw != null && raw.ReadPresses() > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) rawPressed = true;
         Raylib.PollInputEvents();
         Collect();
+        if (rawPressed && !pressed)
+        {
+            pressed = true;
+            pressedAt = Raylib.GetMousePosition();
+        }
+        rawPressed = false;
     }
+
+    public void Dispose() => raw?.Dispose();
 
     /// <summary>Waits out the rest of a frame of <paramref name="frameSeconds"/>, polling all the while.</summary>
     public void WaitOut(double frameSeconds)

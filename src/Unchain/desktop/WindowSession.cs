@@ -55,6 +55,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         finally
         {
             audio?.Dispose();
+            input.Dispose();
             ui.Unload();
             renderer.Dispose();
             // Closing the window is the game going away: what leaving banks or charges happens before the host ends.
@@ -67,7 +68,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     {
         bool last = Raylib.WindowShouldClose();
         UpdateBackground();
-        input.Collect();
+        input.Poll();
         if (input.Deliver(host)) Raylib.ToggleBorderlessWindowed();
 
         float frameTime = fixedStep ? FixedFrameTime : Raylib.GetFrameTime();

@@ -40,6 +40,84 @@ public sealed class WindowTests
         Assert.Contains("display", run.Output, StringComparison.OrdinalIgnoreCase);
     }
 
+    // Held no time at all (both events reach the game together, as a touchpad tap may send them) and held a while.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(120)]
+    public void A_click_presses_the_button_once_however_short_it_is(int holdMilliseconds)
+    {
+        var folder = Directory.CreateTempSubdirectory("unchain-quick-click-").FullName;
+        try
+        {
+            // A display of the test's own: raylib puts the window in the middle of it, so the button's place is known.
+            using var display = VirtualDisplay.Open(own: true);
+            var log = Path.Combine(folder, "data", "unchain.log");
+            int Loads() => File.Exists(log) ? File.ReadAllText(log).Split('\n').Count(line => line.Contains("Scene Level01 (#1) loaded", StringComparison.Ordinal)) : 0;
+            using var game = StartGame(display.Name, "--data-dir", Path.Combine(folder, "data"));
+            try
+            {
+                Assert.True(WaitFor(() => Loads() == 1, 60), "the first level did not load");
+                Thread.Sleep(1000);
+                // The retry button, 1700 of 1920 reference pixels down the 540 x 960 window.
+                FakeInput.Click(display.Name, (1280 - 540) / 2 + 270, (2048 - 960) / 2 + 850, holdMilliseconds);
+                Assert.True(WaitFor(() => Loads() >= 2, 30), "the click did not press the button");
+                // Long enough for a second press, had the click counted twice, to have loaded the level again.
+                Thread.Sleep(2000);
+                Assert.Equal(2, Loads());
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+                game.WaitForExit(10_000);
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>Mouse input injected into an X display, as a real mouse would give it (the XTest extension).</summary>
+    static class FakeInput
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern int XFlush(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern int XCloseDisplay(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+        public static void Click(string displayName, int x, int y, int holdMilliseconds)
+        {
+            var display = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, x, y, 0));
+                _ = XFlush(display);
+                Thread.Sleep(200);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, true, 0));
+                _ = XFlush(display);
+                if (holdMilliseconds > 0) Thread.Sleep(holdMilliseconds);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, false, 0));
+                _ = XFlush(display);
+            }
+            finally { _ = XCloseDisplay(display); }
+        }
+    }
+
     // Colour-vision deficiencies as the Machado, Oliveira and Fernandes model gives them at full severity.
     static readonly (string Name, float[] Matrix)[] Deficiencies =
     [
@@ -104,7 +182,7 @@ public sealed class WindowTests
         return mask;
     }
 
-    static (int ExitCode, string Output) RunGame(string display, params string[] args)
+    static Process StartGame(string display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(GameAssembly());
@@ -112,7 +190,12 @@ public sealed class WindowTests
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    static (int ExitCode, string Output) RunGame(string display, params string[] args)
+    {
+        using var process = StartGame(display, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
@@ -144,10 +227,10 @@ public sealed class WindowTests
 
         VirtualDisplay(string name, Process? xvfb) { Name = name; this.xvfb = xvfb; }
 
-        public static VirtualDisplay Open()
+        public static VirtualDisplay Open(bool own = false)
         {
             var existing = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+            if (!own && !string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
             var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2048x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             Process process;
