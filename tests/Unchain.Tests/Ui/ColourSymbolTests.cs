@@ -42,6 +42,30 @@ public sealed class ColourSymbolTests
     }
 
     [Fact]
+    public void A_piece_keeps_its_symbol_in_the_tray_and_loses_it_when_it_merges_away()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue B=Pink C=Blue",
+            "A2 .  B1",
+            "A1 C1 B2"));
+        play.Host.Step(LevelPlayer.Frame);
+        play.TapHook(0, 0);
+        play.Wait(1.5f);
+        var inTray = SymbolsOf(play).Where(s => play.Board.clearAreaGrids.Any(c => c.inObject == s.Piece)).ToList();
+        Assert.Equal(2, inTray.Count);
+        foreach (var (piece, symbol) in inTray)
+        {
+            Assert.True(symbol.SceneObject.ActiveInHierarchy);
+            var onScreen = Camera.Main!.WorldToScreenPoint(piece.SceneObject.Position);
+            Assert.InRange(System.Numerics.Vector2.Distance(symbol.Rect.ScreenRect.Center, new(onScreen.X, onScreen.Y)), 0f, symbol.Rect.ScreenRect.Width);
+        }
+
+        // The third blue makes a run: the three merge away and their symbols go with them; the pinks' stay.
+        play.TapHook(1, 0);
+        play.Wait(2f);
+        Assert.All(SymbolsOf(play), s => Assert.Equal(s.Piece.colorType == ColorTypes.Pink, s.Symbol.SceneObject.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void Every_colour_has_a_symbol_of_a_different_shape()
     {
         // Painted small, as on the board: two colours whose symbols cover nearly the same pixels would read as one.
