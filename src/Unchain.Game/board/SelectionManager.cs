@@ -1,5 +1,4 @@
-// Tap selection: a new press casts a sphere from the camera through the touch point and hands its tap to the hook the
-// player aimed at: of the live hooks the sphere meets, the one whose post passes nearest the tap's ray.
+// Tap selection: a new press casts a sphere from the camera through the touch point and hands the hook aimed at its tap.
 using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
@@ -7,6 +6,7 @@ using Unchain.Flow;
 
 namespace Unchain.Board;
 
+/// <summary>Of the live hooks the sphere meets, the one whose post passes nearest the tap's ray takes it.</summary>
 public sealed class SelectionManager : Component
 {
     const float CastDistance = 100f;

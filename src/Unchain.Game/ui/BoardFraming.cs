@@ -1,9 +1,9 @@
-// Keeps the whole board and tray in view whatever the window's shape: a window narrower than the portrait design
-// widens the camera's view, so the board's sides are never cut off.
+// Keeps the whole board and tray in view whatever the window's shape.
 using Unchain.Engine;
 
 namespace Unchain.UI;
 
+/// <summary>A window narrower than the portrait design widens the camera's view, so the board's sides are never cut off.</summary>
 public sealed class BoardFraming : Component
 {
     /// <summary>The window shape the board was framed for: 9 wide by 16 high.</summary>

@@ -1,10 +1,10 @@
-// The keys desktop players expect: Esc closes the open popup (or opens the settings menu), Enter or Space presses the
-// open screen's main button, R retries. A key presses a button as a tap on it would, through the pointer.
+// The keys desktop players expect: Esc closes the open popup (or opens the settings), Enter or Space, R retries.
 using Unchain.Engine;
 using Unchain.Flow;
 
 namespace Unchain.UI;
 
+/// <summary>Enter or Space presses the main button of the open screen; a key presses a button as a tap on it would, through the pointer.</summary>
 public sealed class KeyboardShortcuts : Component
 {
     /// <summary>The main button of each screen, in the order they stack: the first one shown is the one Enter presses.</summary>
