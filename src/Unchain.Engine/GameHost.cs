@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
     public TweenRunner Tweens { get; } = new();
     public Pointer Pointer { get; } = new();
     public TextInput TextInput { get; } = new();
+    public Keyboard Keys { get; } = new();
     public UiEvents Ui { get; } = new();
     public Physics Physics { get; } = new();
     public RenderSettings Render { get; } = new();
@@ -143,6 +144,7 @@ public sealed class GameHost : IDisposable
         Time.Advance(seconds);
         LoadPendingScene();
         Pointer.Sample(Ui);
+        Keys.Sample();
         TextInput.Deliver(Ui);
         RunStarts();
         RunUpdates();
@@ -176,6 +178,13 @@ public sealed class GameHost : IDisposable
     {
         Pointer.QueueTap(screenPoint);
         while (Pointer.HasQueuedTaps) Step(frameTime);
+    }
+
+    /// <summary>Presses <paramref name="key"/>, and runs the frame that takes it.</summary>
+    public void PressKey(Key key, float frameTime = 1f / 60f)
+    {
+        Keys.Report(key);
+        Step(frameTime);
     }
 
     /// <summary>Types <paramref name="text"/> into the focused text field, and runs the frame that takes it.</summary>

@@ -22,6 +22,9 @@ public interface IHaptics
 
     /// <summary>A steady vibration of <paramref name="duration"/> seconds with the given strength and sharpness (0..1).</summary>
     void PlayContinuous(float intensity, float sharpness, float duration);
+
+    /// <summary>Whether a vibration motor is there to feel any of it.</summary>
+    bool HasMotor => true;
 }
 
 /// <summary>The output of a machine without a vibration motor: every request is dropped.</summary>
@@ -34,4 +37,6 @@ public sealed class NoHaptics : IHaptics
     public void Play(HapticType type) { }
 
     public void PlayContinuous(float intensity, float sharpness, float duration) { }
+
+    public bool HasMotor => false;
 }

@@ -17,6 +17,26 @@ public readonly struct Ray
 
     public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 
+    /// <summary>How near the ray (from its origin on) passes to the segment from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public float DistanceToSegment(Vector3 a, Vector3 b)
+    {
+        var along = b - a;
+        float length = along.LengthSquared();
+        if (length < 1e-12f) return DistanceToPoint(a);
+        // Closest points of the two lines, then each clamped to its own range and the other refitted to it.
+        var w = Origin - a;
+        float b1 = Vector3.Dot(Direction, along), d = Vector3.Dot(Direction, w), e = Vector3.Dot(along, w);
+        float denominator = length - b1 * b1;
+        float s = denominator > 1e-12f ? Math.Clamp((e - b1 * d) / denominator, 0, 1) : 0;
+        float t = MathF.Max(0, Vector3.Dot(a + along * s - Origin, Direction));
+        s = Math.Clamp(Vector3.Dot(GetPoint(t) - a, along) / length, 0, 1);
+        t = MathF.Max(0, Vector3.Dot(a + along * s - Origin, Direction));
+        return Vector3.Distance(GetPoint(t), a + along * s);
+    }
+
+    /// <summary>How near the ray (from its origin on) passes to <paramref name="point"/>.</summary>
+    public float DistanceToPoint(Vector3 point) => Vector3.Distance(GetPoint(MathF.Max(0, Vector3.Dot(point - Origin, Direction))), point);
+
     public override string ToString() => $"ray from {Origin} along {Direction}";
 }
 
@@ -65,6 +85,26 @@ public sealed class Physics
             hit = new RaycastHit { Collider = c, Point = point, Normal = normal, Distance = distance };
         }
         return hit.Collider != null;
+    }
+
+    /// <summary>
+    /// The same sweep, keeping every collider it meets: <paramref name="hits"/> is cleared and filled nearest first.
+    /// Gives how many were met.
+    /// </summary>
+    public int SphereCastAll(Ray ray, float radius, float maxDistance, int layerMask, List<RaycastHit> hits)
+    {
+        hits.Clear();
+        radius = MathF.Max(0, radius);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsActiveAndEnabled || (layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
+            if (!c.Cast(ray.Origin, ray.Direction, radius, out float distance, out var point, out var normal) || distance > maxDistance) continue;
+            int at = hits.Count;
+            while (at > 0 && hits[at - 1].Distance > distance) at--;
+            hits.Insert(at, new RaycastHit { Collider = c, Point = point, Normal = normal, Distance = distance });
+        }
+        return hits.Count;
     }
 
     /// <summary>A cast of a point: the nearest collider the ray meets.</summary>

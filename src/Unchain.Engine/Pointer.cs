@@ -21,11 +21,16 @@ public sealed class Pointer
     /// <summary>The pointer came up this frame.</summary>
     public bool WentUp { get; private set; }
 
-    /// <summary>The front end reports the real pointer here once a frame, before the frame runs.</summary>
-    public void Report(Vector2 position, bool down)
+    /// <summary>
+    /// The front end reports the real pointer here once a frame, before the frame runs. <paramref name="pressedSince"/>
+    /// tells that the button went down since the last report, at <paramref name="pressedAt"/>: a press already let go
+    /// again (a touchpad tap, a quick click, a slow frame) still comes in as a tap.
+    /// </summary>
+    public void Report(Vector2 position, bool down, bool pressedSince = false, Vector2? pressedAt = null)
     {
         rawPosition = position;
         rawDown = down;
+        if (pressedSince && !down) QueueTap(pressedAt ?? position);
     }
 
     /// <summary>Queues a press at <paramref name="position"/> for one frame and a release the frame after.</summary>
@@ -49,5 +54,6 @@ public sealed class Pointer
         if (WentDown && ui.Press(position)) WentDown = false;
         else if (IsDown && !WentDown) ui.Drag(position);
         if (WentUp) ui.Release(position);
+        ui.Hover(position);
     }
 }

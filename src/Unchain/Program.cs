@@ -11,22 +11,43 @@ namespace Unchain;
 
 public static class Program
 {
-    public static int Main(string[] args) => BuildCommandLine().Parse(args).Invoke();
+    /// <summary>Options that cannot be read get one line and a pointer to --help, not the whole help.</summary>
+    public static int Main(string[] args)
+    {
+        var parsed = BuildCommandLine().Parse(args);
+        if (parsed.Errors.Count == 0) return parsed.Invoke();
+        Console.Error.WriteLine($"Unchain: {parsed.Errors[0].Message}");
+        Console.Error.WriteLine("Try 'Unchain --help' for the options.");
+        return 2;
+    }
+
+    /// <summary>The number an option was given, or null when it is not one (its parser reports that).</summary>
+    static int? Number(System.CommandLine.Parsing.OptionResult result) =>
+        result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value) ? value : null;
+
+    /// <summary>A whole number, or an error that names the option and what it was given.</summary>
+    static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int value)) return value;
+        result.AddError($"{option} takes a whole number, not '{text}'");
+        return null;
+    }
 
     internal static RootCommand BuildCommandLine()
     {
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file" };
         var script = new Option<string?>("--script") { Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
-        var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place)" };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+        var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place; past the last level it goes on in the loop)", CustomParser = r => WholeNumber(r, "--level") };
+        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
 
-        frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames"); });
-        level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--level must be 1 or more"); });
-        width.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 200 or > 8192) r.AddError("--width must be between 200 and 8192"); });
-        height.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 200 or > 8192) r.AddError("--height must be between 200 and 8192"); });
+        frames.Validators.Add(r => { if (Number(r) is <= 0) r.AddError("--frames must be a positive number of frames"); });
+        level.Validators.Add(r => { if (Number(r) is <= 0) r.AddError("--level must be 1 or more"); });
+        width.Validators.Add(r => { if (Number(r) is < 200 or > 8192) r.AddError("--width must be between 200 and 8192"); });
+        height.Validators.Add(r => { if (Number(r) is < 200 or > 8192) r.AddError("--height must be between 200 and 8192"); });
 
         var root = new RootCommand("Unchain: tap the hooks, send the chains to the tray, merge three of a colour.")
         {

@@ -9,6 +9,9 @@ public sealed class UiButton : UiSelectable
     /// <summary>The scale the button is drawn at while held down (1 for none).</summary>
     public float PressScale { get; set; } = 0.95f;
 
+    /// <summary>The scale the button is drawn at while the pointer rests on it (1 for none).</summary>
+    public float HoverScale { get; set; } = 1.03f;
+
     /// <summary>Counts clicks, for tests and for the front end's feedback.</summary>
     public int ClickCount { get; private set; }
 

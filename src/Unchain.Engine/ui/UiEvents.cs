@@ -27,6 +27,7 @@ public sealed class UiEvents
 
     /// <summary>The text field that receives typed characters, if any.</summary>
     public UiTextField? FocusedField { get; private set; }
+    UiSelectable? hovered;
 
     /// <summary>A press at a screen point; true when an interface element took it.</summary>
     public bool Press(Vector2 screenPoint)
@@ -77,6 +78,19 @@ public sealed class UiEvents
         if (hit == null || FindHandler(hit, out var overControl) != pressed) return;
         if (!pressed.ActiveInHierarchy || !pressed.IsAlive || !IsInteractable(pressed, overControl, hit)) return;
         Click(pressed);
+    }
+
+    /// <summary>The pointer is at a screen point: the control it rests on, if it would take a press, is hovered.</summary>
+    public void Hover(Vector2 screenPoint)
+    {
+        Layout();
+        UiSelectable? over = null;
+        if (HitTestLaidOut(screenPoint) is { } hit && FindHandler(hit, out var control) is { } handler && control != null && IsInteractable(handler, control, hit))
+            over = control;
+        if (over == hovered) return;
+        if (hovered != null) hovered.IsHovered = false;
+        hovered = over;
+        if (over != null) over.IsHovered = true;
     }
 
     /// <summary>The topmost raycast target under a screen point, or null (the press then belongs to the board).</summary>
@@ -251,6 +265,7 @@ public sealed class UiEvents
         var position = new Vector2(obj.LocalPosition.X, obj.LocalPosition.Y);
         float extraRotation = 0f;
         if (button != null && button.IsPressedInside) scale *= button.PressScale;
+        else if (button != null && button.IsHovered) scale *= button.HoverScale;
         if (animation != null)
         {
             scale *= animation.ScaleFactor;

@@ -20,6 +20,9 @@ public abstract class UiSelectable : UiGraphic
     /// <summary>Held down and the pointer is still over it (a release now would click).</summary>
     public bool IsPressedInside { get; internal set; }
 
+    /// <summary>The pointer rests over it and it would take a press (a mouse's hover; the front end lightens it).</summary>
+    public bool IsHovered { get; internal set; }
+
     /// <summary>Interactable and inside interactable canvas groups, as of the last layout.</summary>
     public bool IsInteractableInHierarchy => Interactable && Rect.groupInteractable && IsActiveAndEnabled;
 
@@ -34,6 +37,6 @@ public abstract class UiSelectable : UiGraphic
 
     protected internal override void OnDisable()
     {
-        IsPressed = IsPressedInside = false;
+        IsPressed = IsPressedInside = IsHovered = false;
     }
 }

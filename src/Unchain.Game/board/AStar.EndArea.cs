@@ -10,6 +10,7 @@ namespace Unchain.Board;
 public sealed partial class AStar
 {
     readonly List<(int From, int To)> cellMoves = new();
+    readonly List<Grid> comingRun1 = new(), comingRun2 = new();
 
     /// <summary>
     /// Places a piece in the end area, next to its colour. False when there is no room (only chains sent close together
@@ -45,10 +46,18 @@ public sealed partial class AStar
         var lastHook = C[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
         if (lastHook != null)
         {
-            if (EndAreaRules.IsNearlyFull(clearAreaGridsCounter)) lastHook.RedColorChangeOpen();
+            // A tray about to merge is not about to fill: the warning would only cry wolf.
+            if (EndAreaRules.IsNearlyFull(clearAreaGridsCounter) && !MergeIsComing()) lastHook.RedColorChangeOpen();
             else lastHook.redColorCounter++;
         }
         return true;
+    }
+
+    /// <summary>The end area already holds a run that its merge check will take away.</summary>
+    bool MergeIsComing()
+    {
+        EndAreaRules.FindRuns(clearAreaGrids, comingRun1, comingRun2);
+        return EndAreaRules.Merges(comingRun1) || EndAreaRules.Merges(comingRun2);
     }
 
     /// <summary>An object jumps to (x, 0, z) of the cell's anchor; on landing it settles and <paramref name="flashing"/> flashes.</summary>

@@ -32,9 +32,15 @@ public sealed partial class AStar
         else Refuse();
     }
 
+    /// <summary>The pieces of the chain the last tap was on: the one that leaves, however many chains its group touches.</summary>
+    readonly List<ChainNormalModel> tappedChain = new();
+    /// <summary>Whether the last tap's group had a way to the front row: refused then, it was for want of room.</summary>
+    bool lastTapHadRoad;
+
     /// <summary>
     /// What a tap on cell [x, z] decides, without sound or motion: the group in <see cref="connectedGrids"/>, in sorted
-    /// order, and whether it may leave (a cell of it reaches the front row, and the end area has room for all of it).
+    /// order, and whether the tapped chain may leave (a cell of the group reaches the front row, and the end area has
+    /// room for the tapped chain).
     /// </summary>
     public bool ResolveTap(int targetPositionX, int targetPositionZ)
     {
@@ -44,19 +50,45 @@ public sealed partial class AStar
             if (cell.inObject != null && cell.inObject.connectionOtherModels.Count <= 1) cell.tipGrid = true;
         connectedGrids = new List<Grid>(connectedGrids);
         connectedGrids.Sort(TipsThenFrontThenLeft);
+        CollectTappedChain(allGrid[targetPositionX, targetPositionZ].inObject);
 
         startPoint = new Vector3(targetPositionX, 0, targetPositionZ);
         endPoint = new Vector3(targetPositionX, 0, minZValue);
         var found = FindLeavingCell();
-        return found != null && EndAreaRules.HasRoomFor(clearAreaGridsCounter, connectedGrids.Count);
+        lastTapHadRoad = found != null;
+        return found != null && EndAreaRules.HasRoomFor(clearAreaGridsCounter, TappedCellCount());
     }
 
-    /// <summary>The cells of the chain that leaves, in chain order from the first cell of the sorted group.</summary>
+    // Chains of one colour lying side by side form one group; of them, only the chain that was tapped leaves, so a
+    // tap never launches a chain the player did not aim at.
+    void CollectTappedChain(ChainNormalModel? tapped)
+    {
+        tappedChain.Clear();
+        if (tapped == null) return;
+        tappedChain.Add(tapped);
+        for (int i = 0; i < tappedChain.Count; i++)
+            foreach (var linked in tappedChain[i].connectionOtherModels)
+                if (!tappedChain.Contains(linked)) tappedChain.Add(linked);
+    }
+
+    bool IsTapped(Grid cell) => cell.inObject != null && tappedChain.Contains(cell.inObject);
+
+    int TappedCellCount()
+    {
+        int count = 0;
+        foreach (var cell in connectedGrids)
+            if (IsTapped(cell)) count++;
+        return count;
+    }
+
+    /// <summary>The cells of the tapped chain, in chain order from its first cell in the sorted group.</summary>
     public List<Grid> TravelList()
     {
         var first = connectedGrids[0];
+        foreach (var cell in connectedGrids)
+            if (IsTapped(cell)) { first = cell; break; }
         var travel = new List<Grid> { first };
-        if (connectedGrids.Count >= 2) WalkTheChain(first, travel);
+        if (TappedCellCount() >= 2) WalkTheChain(first, travel);
         return travel;
     }
 
@@ -114,7 +146,7 @@ public sealed partial class AStar
     void PlaySendSound()
     {
         if (Managers.Live(AudioManager.Instance) is not { } audio) return;
-        if (connectedGrids.Count < 2) StartRoutine(audio.PlayOneShot(audio.singLeChain, false, moveSpeed));
+        if (TappedCellCount() < 2) StartRoutine(audio.PlayOneShot(audio.singLeChain, false, moveSpeed));
         else
         {
             StartRoutine(audio.PlayOneShot(audio.multipleChain, false, moveSpeed));
@@ -162,11 +194,23 @@ public sealed partial class AStar
         if (Managers.Live(AudioManager.Instance) is { } audio)
             audio.PlayOneShot(Random.Shared.NextDouble() > 0.5 ? audio.chain2 : audio.chain1, true);
         Managers.Live(VibrationManager.Instance)?.Light();
+        // Each refusal looks like its cause: a chain that has room but no way out wobbles where it is walled in; one
+        // that has a way out but no room turns red while the tray's free slots flash. Only the tapped chain shows it.
         foreach (var cell in connectedGrids)
         {
-            if (cell.inObject == null) continue;
-            cell.inObject.OutlineColorChange(false);
-            cell.inObject.ShakeScale();
+            if (!IsTapped(cell)) continue;
+            cell.inObject!.OutlineColorChange(false);
+            if (!lastTapHadRoad) cell.inObject.ShakeScale();
         }
+        if (lastTapHadRoad) FlashFreeSlots();
+    }
+
+    /// <summary>The free slots of the tray flash (all of them when none is free): the room the chain would need is not there.</summary>
+    void FlashFreeSlots()
+    {
+        bool anyFree = false;
+        foreach (var slot in clearAreaGrids) anyFree |= !slot.active;
+        foreach (var slot in clearAreaGrids)
+            if ((!slot.active || !anyFree) && slot.gridTransform?.GetComponent<GridNeighbors>() is { } flashes) flashes.RedColorChange();
     }
 }

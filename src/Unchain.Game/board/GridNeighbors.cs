@@ -33,6 +33,8 @@ public class GridNeighbors : Component, IClickable
     const float SpentTime = 0.3f;
     /// <summary>True while the hook holds no chain: it shows grey and low.</summary>
     public bool IsSpent { get; private set; }
+    /// <summary>The top of what a tap aims at: the knob, or the hook's own place when it has none.</summary>
+    public System.Numerics.Vector3 AimTop => meshRenderer != null ? meshRenderer.SceneObject.Position : SceneObject.Position;
 
     readonly WaitSeconds warningPause = new(1f);
     Material? flashMaterial;

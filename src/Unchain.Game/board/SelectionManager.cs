@@ -1,4 +1,4 @@
-// Tap selection: a new press casts a sphere from the camera through the touch point and hands the hook hit its tap.
+// Tap selection: a new press casts a sphere from the camera through the touch point and hands the hook aimed at its tap.
 using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
@@ -6,9 +6,12 @@ using Unchain.Flow;
 
 namespace Unchain.Board;
 
+/// <summary>Of the live hooks the sphere meets, the one whose post passes nearest the tap's ray takes it.</summary>
 public sealed class SelectionManager : Component
 {
     const float CastDistance = 100f;
+    /// <summary>A tap further than this from every live hook's post, in world units (cells are one apart), takes none.</summary>
+    public const float AimReach = 0.5f;
 
     public static SelectionManager? Instance;
 
@@ -22,6 +25,9 @@ public sealed class SelectionManager : Component
     Camera? _mainCam;
     internal int activeCounter;
     public LevelManager? levelManager;
+    readonly List<RaycastHit> castHits = new();
+    /// <summary>A tap that came while a merge locked taps: it is taken once the lock ends, not lost.</summary>
+    IClickable? heldTap;
 
     public Vector3 LastFingerPosition => _lastFrameFingerPosition;
     public int ActiveCounter => activeCounter;
@@ -38,15 +44,51 @@ public sealed class SelectionManager : Component
     protected override void Update()
     {
         var pointer = GameHost.Require().Pointer;
-        if (!isActive || !pointer.WentDown) return;
         // A board without the level's state (built on its own) takes every tap.
-        if (levelManager is { } state && (!state.isGamePlayable || state.isInMenu || state.isGameFinished)) return;
+        if (levelManager is { } state && (!state.isGamePlayable || state.isInMenu || state.isGameFinished))
+        {
+            heldTap = null;
+            return;
+        }
+        if (isActive && heldTap != null)
+        {
+            var held = heldTap;
+            heldTap = null;
+            held.ClickObject();
+        }
+        if (!pointer.WentDown) return;
+        if (!isActive)
+        {
+            if (_mainCam is { IsAlive: true } lockedCamera) heldTap = AimedAt(lockedCamera.ScreenPointToRay(pointer.Position)) ?? heldTap;
+            return;
+        }
         isSwerving = false;
         _lastFrameFingerPosition = new Vector3(pointer.Position, 0);
         if (_mainCam is not { IsAlive: true } camera) return;
         var ray = camera.ScreenPointToRay(pointer.Position);
-        if (!GameHost.Require().Physics.SphereCast(ray, selectRadius, CastDistance, chainLayer, out var hit)) return;
-        if (hit.SceneObject.GetComponent<IClickable>() is { } clickable && isActive) clickable.ClickObject();
+        if (AimedAt(ray) is { } clickable && isActive) clickable.ClickObject();
+    }
+
+    /// <summary>
+    /// Of what the sphere meets before anything that is not clickable, the clickable nearest the ray within
+    /// <see cref="AimReach"/>. The first hit alone would let a hook in front, or one beside, take a tap aimed at
+    /// another; a hook whose chain has left is not there to be hit.
+    /// </summary>
+    IClickable? AimedAt(Ray ray)
+    {
+        GameHost.Require().Physics.SphereCastAll(ray, selectRadius, CastDistance, chainLayer, castHits);
+        IClickable? best = null;
+        float bestMiss = AimReach;
+        foreach (var hit in castHits)
+        {
+            if (hit.SceneObject.GetComponent<IClickable>() is not { } clickable) break;
+            if (clickable is GridNeighbors { chainObject: null }) continue;
+            float miss = clickable is GridNeighbors hook ? ray.DistanceToSegment(hook.SceneObject.Position, hook.AimTop) : ray.DistanceToPoint(hit.SceneObject.Position);
+            if (miss > bestMiss) continue;
+            bestMiss = miss;
+            best = clickable;
+        }
+        return best;
     }
 
     /// <summary>Locks taps for <paramref name="waitTime"/> seconds; a later lock (a higher number) takes over the unlocking.</summary>

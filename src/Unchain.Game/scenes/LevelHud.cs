@@ -21,6 +21,14 @@ public static class LevelHud
         screens.canvas = root;
         screens.winScreenSound = SoundClips.Shared.Win;
 
+        // First under the canvas, so the piece symbols lie under the whole interface.
+        var symbols = new SceneObject("ColourSymbols", root);
+        symbols.AddComponent<UiRect>().Filling();
+        symbols.AddComponent<ColourSymbols>();
+        var leaving = new SceneObject("LeavingEnds", root);
+        leaving.AddComponent<UiRect>().Filling();
+        leaving.AddComponent<LeavingEnds>();
+
         var gameplay = new SceneObject("CanvasGameplay", root);
         gameplay.AddComponent<UiRect>().Filling();
         screens.canvasGameplay = gameplay;

@@ -48,6 +48,7 @@ public static class LevelScene
         var screens = LevelHud.Build(level);
         // Under the tutorial's overlay, which keeps the first level's presses for its hooks.
         HintParts.Build(screens, level);
+        new SceneObject("KeyboardShortcuts").AddComponent<Unchain.UI.KeyboardShortcuts>();
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
         DebugConsoleScene.Build();
     }
@@ -61,6 +62,7 @@ public static class LevelScene
         var cameraObject = new SceneObject("Main Camera") { Position = target + new Vector3(0, 13.0f, -8.1f) * scale };
         cameraObject.LookAt(target);
         cameraObject.AddComponent<Camera>().FieldOfView = 40f;
+        cameraObject.AddComponent<Unchain.UI.BoardFraming>().designFieldOfView = 40f;
         return new SceneObject("CM vcam").AddComponent<VirtualCamera>();
     }
 

@@ -20,19 +20,38 @@ static class LevelScreens
         var backdrop = Cover(menu, "Backdrop", Backdrop);
         backdrop.SceneObject.AddComponent<SettingsButton>();
 
-        var panel = UiBuild.Panel(menu, "SettingsPanel", Card, 48, TopRight, new Vector2(-40, 272), new Vector2(560, 470));
+        // A machine without a vibration motor has no use for its switch: the row is left out, the stored choice kept.
+        bool motor = GameHost.Require().Haptics.HasMotor;
+        float rows = motor ? 3 : 2;
+        var panel = UiBuild.Panel(menu, "SettingsPanel", Card, 48, TopRight, new Vector2(-40, 272), new Vector2(560, 250 + RowStep * rows + 110));
         panel.Shadow = true;
         var p = panel.SceneObject;
         Text(p, "Title", "Settings", 60, Ink, TopCentre, new Vector2(0, 70), new Vector2(480, 80), bold: true);
-        screens.audioToggle = SwitchRow(p, "Sound", Icons.Sound, 170, isAudio: true);
-        screens.vibrationToggle = SwitchRow(p, "Vibration", Icons.Vibration, 280, isAudio: false);
-        var privacy = Button(p, "PrivacyPolicyButton", "Privacy", Ribbon, TopCentre, new Vector2(0, 400), new Vector2(380, 96), 44);
+        float y = 170;
+        screens.audioToggle = SwitchRow(p, "Sound", Icons.Sound, y, isAudio: true);
+        var soundIcon = p.FindChild("SoundIcon")!.AddComponent<ToggleIcon>();
+        (soundIcon.toggle, soundIcon.image, soundIcon.onSprite, soundIcon.offSprite) = (screens.audioToggle, soundIcon.SceneObject.GetComponent<UiImage>(), Icons.Sound, Icons.SoundOff);
+        screens.vibrationToggle = SwitchRow(p, "Vibration", Icons.Vibration, motor ? y += RowStep : y, isAudio: false);
+        if (!motor) foreach (var part in new[] { "VibrationIcon", "VibrationLabel", "VibrationToggle" }) p.FindChild(part)!.SetActive(false);
+        BuildSymbolsRow(p, y += RowStep);
+        var privacy = Button(p, "PrivacyPolicyButton", "Privacy", Ribbon, TopCentre, new Vector2(0, y + 120), new Vector2(380, 96), 44);
         privacy.SceneObject.AddComponent<PrivacyPolicyButton>();
 
         menu.SetActive(false);
         screens.settingsMenu = menu;
         // The same menu is what the home menu closes when it opens.
         screens.settingsPopUp = menu;
+    }
+
+    const float RowStep = 110;
+
+    static void BuildSymbolsRow(SceneObject panel, float y)
+    {
+        Icon(panel, "SymbolsIcon", Icons.PieceSymbols[(int)Unchain.Board.ColorTypes.Purple], TopLeft, new Vector2(80, y), 72);
+        Text(panel, "SymbolsLabel", "Symbols", 48, Ink, TopLeft, new Vector2(250, y), new Vector2(260, 70), bold: true, align: UiTextAlign.Left);
+        var rect = UiBuild.Rect(panel, "SymbolsToggle", TopRight, new Vector2(-50, y - 36), new Vector2(140, 72));
+        var toggle = rect.SceneObject.AddComponent<UiToggle>();
+        rect.SceneObject.AddComponent<ColourSymbolsToggle>().toggle = toggle;
     }
 
     static UiToggle SwitchRow(SceneObject panel, string caption, UiSprite sprite, float y, bool isAudio)

@@ -50,7 +50,7 @@ public static class LevelDesigns
             [Chain(Orange, (0, 3), (0, 4), (1, 4), (2, 4), (3, 4), (4, 4)), Chain(Blue, (2, 0), (2, 1), (2, 2)), Chain(Green, (4, 0), (4, 1), (4, 2)),
              Chain(Pink, (1, 1), (1, 2)), Chain(Pink, (3, 2))],
             new HashSet<(int, int)>()),
-        // Two chains of one colour side by side count as one group: the tray must hold both.
+        // Two chains of one colour side by side: a tap on either hook sends that chain, and only it.
         7 => Build(scene, 7, 5, 5,
             [Chain(Blue, (1, 0), (1, 1), (1, 2)), Chain(Blue, (2, 0), (2, 1), (2, 2)), Chain(Pink, (4, 0), (4, 1)), Chain(Pink, (0, 4)),
              Chain(Yellow, (3, 4), (4, 4), (4, 3))],

@@ -8,8 +8,8 @@ namespace Unchain.Tools;
 /// The board's tap decision and the end area's rules for positions at rest. A chain always leaves whole, so a position
 /// is the set of chains still on the board and the colours in the end area. The tap decision is the board's, in the
 /// form a search can afford: the tapped group is the chains of the hook's colour that touch it; it may leave when one
-/// of its cells is in the front row or next to the free cells the front row reaches, and the end area has room; the
-/// chain that goes is the one whose end sorts first (lowest z, then lowest x), as the board sorts the group's ends.
+/// of its cells is in the front row or next to the free cells the front row reaches, and the end area has room for the
+/// tapped chain, which is the one that goes.
 /// The end area and the level's end are the shared rules themselves (<see cref="EndAreaRules"/>, <see cref="LevelRules"/>).
 /// </summary>
 internal sealed class SolverBoard
@@ -22,7 +22,6 @@ internal sealed class SolverBoard
     readonly int[][] edgeOf;
     readonly bool[] touchesFront;
     readonly int[][] sameColourNeighbours;
-    readonly int[] leadKey;
     readonly ColorTypes[] colour;
     readonly int[] length;
     readonly ChainNormalModel[] standIn = new ChainNormalModel[ColorTable.Count];
@@ -65,7 +64,6 @@ internal sealed class SolverBoard
         chainCount = level.chains.Count;
         colour = new ColorTypes[chainCount];
         length = new int[chainCount];
-        leadKey = new int[chainCount];
         touchesFront = new bool[chainCount];
         edgeOf = new int[chainCount][];
         sameColourNeighbours = new int[chainCount][];
@@ -76,9 +74,6 @@ internal sealed class SolverBoard
             colour[c] = chain.color;
             length[c] = chain.pieces.Count;
             foreach (var piece in chain.pieces) chainAt[Cell(piece.x, piece.z)] = c;
-            var first = chain.pieces[0];
-            var last = chain.pieces[^1];
-            leadKey[c] = Math.Min(first.z * sizeX + first.x, last.z * sizeX + last.x);
         }
         for (int c = 0; c < chainCount; c++)
         {
@@ -194,19 +189,17 @@ internal sealed class SolverBoard
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Tap(int hook, uint trayCode, out int leaving, out uint nextTray, out LevelOutcome ended)
     {
-        leaving = -1;
+        leaving = hook;
         nextTray = trayCode;
         ended = LevelOutcome.GoesOn;
         groupStamp++;
-        int top = 0, groupPieces = 0;
+        int top = 0;
         bool canLeave = false;
         groupedAt[hook] = groupStamp;
         groupStack[top++] = hook;
         while (top > 0)
         {
             int c = groupStack[--top];
-            groupPieces += length[c];
-            if (leaving < 0 || leadKey[c] < leadKey[leaving]) leaving = c;
             canLeave = canLeave || touchesFront[c] || Reaches(edgeOf[c]);
             foreach (int n in sameColourNeighbours[c])
             {
@@ -216,7 +209,7 @@ internal sealed class SolverBoard
             }
         }
         int inArea = Filled(trayCode);
-        if (!canLeave || !EndAreaRules.HasRoomFor(inArea, groupPieces)) return false;
+        if (!canLeave || !EndAreaRules.HasRoomFor(inArea, length[hook])) return false;
 
         var landing = Landing(trayCode, colour[leaving], length[leaving]);
         nextTray = landing.Tray;

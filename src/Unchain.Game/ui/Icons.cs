@@ -30,11 +30,24 @@ public static class Icons
     public static readonly UiSprite Vibration = new("Vibration", SymbolIcons.Vibration);
     public static readonly UiSprite Shop = new("Shop", SymbolIcons.Shop);
     public static readonly UiSprite Sparkle = new("Sparkle", SymbolIcons.Sparkle);
+    public static readonly UiSprite SoundOff = new("SoundOff", SymbolIcons.SoundOff);
+    public static readonly UiSprite LeavingArrow = new("LeavingArrow", SymbolIcons.LeavingArrow);
+
+    /// <summary>The symbol of each piece colour, by <see cref="Unchain.Board.ColorTypes"/>; drawn as painted (white with a dark rim).</summary>
+    public static readonly UiSprite[] PieceSymbols = PieceSymbolSprites();
+
+    static UiSprite[] PieceSymbolSprites()
+    {
+        var sprites = new UiSprite[SymbolIcons.PieceSymbols.Length];
+        for (int i = 0; i < sprites.Length; i++) sprites[i] = new UiSprite($"Symbol{(Unchain.Board.ColorTypes)i}", SymbolIcons.PieceSymbols[i]);
+        return sprites;
+    }
 
     /// <summary>Every icon of the game (declared after them, so none is still null here).</summary>
     public static IReadOnlyList<UiSprite> All { get; } =
     [
         Coin, Heart, Gear, Hand, BossMark, BossNode, Crown, Star, SmileFace, HappyFace, StarFace,
-        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle,
+        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle, SoundOff, LeavingArrow,
+        .. PieceSymbols,
     ];
 }

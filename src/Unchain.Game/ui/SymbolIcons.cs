@@ -90,4 +90,41 @@ static class SymbolIcons
         float handle = MathF.Max(MathF.Abs(Circle(p - new Vector2(0, -0.3f), 0.3f)) - 0.08f, p.Y - (-0.25f));
         return Solid(MathF.Min(bag, handle), px, White);
     }
+
+    /// <summary>The speaker with a cross where its waves were: sound is off.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector4 SoundOff(Vector2 p, float px)
+    {
+        float speaker = MathF.Min(Box(p - new Vector2(-0.55f, 0), new Vector2(0.18f, 0.22f)),
+            Polygon(p, new(-0.45f, -0.22f), new(0.0f, -0.6f), new(0.0f, 0.6f), new(-0.45f, 0.22f)));
+        float cross = MathF.Min(Segment(p, new(0.22f, -0.26f), new(0.72f, 0.26f)), Segment(p, new(0.72f, -0.26f), new(0.22f, 0.26f))) - 0.08f;
+        return Solid(MathF.Min(speaker - 0.03f, cross), px, White);
+    }
+
+    static readonly Vector4 SymbolEdge = Hex("#1E2230");
+    static readonly Vector2[] UnitFivePoint = StarPoints(5, 0.4f);
+
+    /// <summary>
+    /// The shape each piece colour carries, so that colour is never the only cue: white with a dark rim, readable on
+    /// every piece colour, and shapes that differ in outline, not in detail, so they stay apart when small.
+    /// </summary>
+    public static readonly Unchain.Engine.SpriteShader[] PieceSymbols =
+    [
+        (p, px) => Rimmed(Circle(p, 0.3f), px),                                                        // ClaretRed: dot
+        (p, px) => Rimmed(MathF.Min(Box(p - new Vector2(0.28f, 0), new Vector2(0.15f, 0.56f)), Box(p + new Vector2(0.28f, 0), new Vector2(0.15f, 0.56f))), px), // DarkBlue: two bars
+        (p, px) => Rimmed(Polygon(p, new(0, -0.62f), new(0.62f, 0.46f), new(-0.62f, 0.46f)), px),       // Brown: triangle
+        (p, px) => Rimmed(Polygon(p, new(0, -0.72f), new(0.48f, 0), new(0, 0.72f), new(-0.48f, 0)), px),  // Blue: diamond
+        (p, px) => Rimmed(Polygon(p * (1f / 0.72f), UnitFivePoint) * 0.72f, px),                        // Purple: star
+        (p, px) => Rimmed(Box(p, new Vector2(0.64f, 0.2f)), px),                                        // Pink: bar
+        (p, px) => Rimmed(MathF.Abs(Circle(p, 0.46f)) - 0.15f, px),                                     // Yellow: ring
+        (p, px) => Rimmed(MathF.Min(Segment(p, new(-0.48f, -0.48f), new(0.48f, 0.48f)), Segment(p, new(0.48f, -0.48f), new(-0.48f, 0.48f))) - 0.16f, px), // WaterGreen: cross
+        (p, px) => Rimmed(MathF.Max(Circle(p, 0.58f), -Circle(p - new Vector2(0.32f, -0.18f), 0.46f)), px), // Orange: moon
+        (p, px) => Rimmed(Polygon(p, new(-0.62f, -0.46f), new(0.62f, -0.46f), new(0, 0.62f)), px),      // Green: triangle upside down
+    ];
+
+    /// <summary>A chevron pointing down the screen, toward the tray: the end of a chain that leaves first.</summary>
+    public static Vector4 LeavingArrow(Vector2 p, float px) =>
+        Rimmed(Polyline(p, 0.17f, new(-0.55f, -0.3f), new(0, 0.3f), new(0.55f, -0.3f)), px);
+
+    static Vector4 Rimmed(float d, float px) => Layer(Solid(d - 0.14f, px, SymbolEdge), d, px, White);
 }

@@ -12,6 +12,11 @@ public static class DesktopApp
     /// </summary>
     public static int Run(DesktopOptions options, SceneCatalogue scenes, IReadOnlyList<UiSprite> sprites)
     {
+        if (StartChecks.Problem(options) is string problem)
+        {
+            Console.Error.WriteLine($"Unchain: {problem}");
+            return 2;
+        }
         InputScript? script = null;
         if (options.Script != null)
         {

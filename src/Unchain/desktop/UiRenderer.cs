@@ -90,6 +90,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         {
             if (button.IsPressedInside) color = new Engine.Color(color.r * 0.86f, color.g * 0.86f, color.b * 0.86f, color.a);
             else if (!button.IsInteractableInHierarchy) color = Engine.Color.Lerp(color, new Engine.Color(0.62f, 0.64f, 0.68f, color.a), 0.55f);
+            else if (button.IsHovered) color = Engine.Color.Lerp(color, new Engine.Color(1f, 1f, 1f, color.a), 0.14f);
         }
         var tint = UiQuads.ToRaylib(color, alpha);
         if (tint.A == 0 || image.Sprite == UiSprite.None) return;

@@ -15,12 +15,13 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly ScriptCursor cursor = new(script);
     readonly List<string> shots = new();
     readonly FrameMeter meter = new();
+    readonly InputCollector input = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
     readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
     GameHost host = null!;
     RaylibAudio? audio;
     double elapsed;
-    int frames, appliedFrameRate = -1, exitCode;
+    int frames, exitCode;
     bool inBackground;
 
     public int Run()
@@ -40,6 +41,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             ui.Load();
             audio = RaylibAudio.TryOpen(host.Sound);
             Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
             while (Frame()) { }
             return exitCode;
@@ -53,6 +55,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         finally
         {
             audio?.Dispose();
+            input.Dispose();
             ui.Unload();
             renderer.Dispose();
             // Closing the window is the game going away: what leaving banks or charges happens before the host ends.
@@ -65,7 +68,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     {
         bool last = Raylib.WindowShouldClose();
         UpdateBackground();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        input.Poll();
+        if (input.Deliver(host)) Raylib.ToggleBorderlessWindowed();
 
         float frameTime = fixedStep ? FixedFrameTime : Raylib.GetFrameTime();
         elapsed += frameTime;
@@ -74,20 +78,23 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         if (options.Frames is int limit && ++frames >= limit) last = true;
 
         host.ScreenSize = size;
-        host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
-        ReportTyping();
         // The real cost, also when the picture runs are stepped by a fixed time.
         host.Render.MeasuredFrameTime = meter.Lap();
         host.Step(frameTime);
-        ApplyFrameRate();
+        input.Poll();
 
         Raylib.BeginDrawing();
         renderer.Draw(host);
+        input.Poll();
         ui.Draw(host);
         if (last && options.Screenshot != null) shots.Add(options.Screenshot);
         if (shots.Count > 0) SaveShots();
         Raylib.EndDrawing();
+        input.Collect();
         audio?.Update();
+        // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile.
+        int rate = host.Render.TargetFrameRate;
+        if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
     }
 
@@ -103,15 +110,22 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
                 Raylib.ToggleBorderlessWindowed();
                 return false;
             case ScriptAction.Key when command.Argument == "ESCAPE":
-                return true;
+                host.Keys.Report(Key.Escape);
+                return false;
             case ScriptAction.Key when command.Argument == "ENTER":
+                host.Keys.Report(Key.Enter);
                 host.TextInput.ReportEnter();
                 return false;
             case ScriptAction.Key when command.Argument == "BACKSPACE":
                 host.TextInput.ReportBackspace();
                 return false;
             case ScriptAction.Key when command.Argument == "SPACE":
+                host.Keys.Report(Key.Space);
                 host.TextInput.ReportCharacter(' ');
+                return false;
+            case ScriptAction.Key when command.Argument == "R":
+                host.Keys.Report(Key.R);
+                host.TextInput.ReportText("r");
                 return false;
             case ScriptAction.Key when command.Argument.Length == 1:
                 // A letter or digit key types its character, as the keyboard would.
@@ -131,14 +145,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         }
     }
 
-    /// <summary>Characters typed since the last frame, Backspace (held, it repeats) and Enter, for the focused text field.</summary>
-    void ReportTyping()
-    {
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) host.TextInput.ReportCharacter(c);
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) host.TextInput.ReportBackspace();
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) host.TextInput.ReportEnter();
-    }
-
     /// <summary>Reads the frame just drawn (before it is shown, while the back buffer still holds it) into each file asked for.</summary>
     void SaveShots()
     {
@@ -146,15 +152,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         var image = Raylib.LoadImageFromScreen();
         foreach (var path in shots)
         {
-            try
-            {
-                var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Log.Error($"The screenshot folder for {path} cannot be made: {e.Message}");
-            }
             if (Raylib.ExportImage(image, path)) Log.Info($"Saved the frame to {path}");
             else
             {
@@ -173,14 +170,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         if (background == inBackground) return;
         inBackground = background;
         host.SetPaused(background);
-    }
-
-    void ApplyFrameRate()
-    {
-        int rate = host.Render.TargetFrameRate;
-        if (rate == appliedFrameRate) return;
-        appliedFrameRate = rate;
-        Raylib.SetTargetFPS(Math.Max(0, rate));
     }
 
     static Vector2 WindowSize() => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

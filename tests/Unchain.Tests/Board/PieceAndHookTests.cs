@@ -154,7 +154,8 @@ public sealed class PieceAndHookTests
         play.Haptics.Played.Clear();
         int routines = play.Host.Routines.Count;
 
-        play.TapHook(0, 0);
+        // Straight to the hook: through the screen a tap passes a spent hook by for whatever stands behind it.
+        hook.ClickObject();
         Assert.Equal(0, play.Host.Sound.CommandCount);
         Assert.Empty(play.Haptics.Played);
         Assert.Equal(routines, play.Host.Routines.Count);

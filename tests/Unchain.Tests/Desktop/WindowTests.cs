@@ -1,5 +1,6 @@
 // Starts the real game in a window (under the display CI provides, or an Xvfb of its own), replays a script and looks at the picture.
 using System.Diagnostics;
+using Unchain.Tests.Support;
 using Xunit;
 
 namespace Unchain.Tests.Desktop;
@@ -39,7 +40,149 @@ public sealed class WindowTests
         Assert.Contains("display", run.Output, StringComparison.OrdinalIgnoreCase);
     }
 
-    static (int ExitCode, string Output) RunGame(string display, params string[] args)
+    // Held no time at all (both events reach the game together, as a touchpad tap may send them) and held a while.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(120)]
+    public void A_click_presses_the_button_once_however_short_it_is(int holdMilliseconds)
+    {
+        var folder = Directory.CreateTempSubdirectory("unchain-quick-click-").FullName;
+        try
+        {
+            // A display of the test's own: raylib puts the window in the middle of it, so the button's place is known.
+            using var display = VirtualDisplay.Open(own: true);
+            var log = Path.Combine(folder, "data", "unchain.log");
+            int Loads() => File.Exists(log) ? File.ReadAllText(log).Split('\n').Count(line => line.Contains("Scene Level01 (#1) loaded", StringComparison.Ordinal)) : 0;
+            using var game = StartGame(display.Name, "--data-dir", Path.Combine(folder, "data"));
+            try
+            {
+                Assert.True(WaitFor(() => Loads() == 1, 60), "the first level did not load");
+                Thread.Sleep(1000);
+                // The retry button, 1700 of 1920 reference pixels down the 540 x 960 window.
+                FakeInput.Click(display.Name, (1280 - 540) / 2 + 270, (2048 - 960) / 2 + 850, holdMilliseconds);
+                Assert.True(WaitFor(() => Loads() >= 2, 30), "the click did not press the button");
+                // Long enough for a second press, had the click counted twice, to have loaded the level again.
+                Thread.Sleep(2000);
+                Assert.Equal(2, Loads());
+            }
+            finally
+            {
+                if (!game.HasExited) game.Kill(entireProcessTree: true);
+                game.WaitForExit(10_000);
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    static bool WaitFor(Func<bool> condition, int seconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(100);
+        }
+        return true;
+    }
+
+    /// <summary>Mouse input injected into an X display, as a real mouse would give it (the XTest extension).</summary>
+    static class FakeInput
+    {
+        [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern int XFlush(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern int XCloseDisplay(IntPtr display);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+
+        public static void Click(string displayName, int x, int y, int holdMilliseconds)
+        {
+            var display = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, x, y, 0));
+                _ = XFlush(display);
+                Thread.Sleep(200);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, true, 0));
+                _ = XFlush(display);
+                if (holdMilliseconds > 0) Thread.Sleep(holdMilliseconds);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, false, 0));
+                _ = XFlush(display);
+            }
+            finally { _ = XCloseDisplay(display); }
+        }
+    }
+
+    // Colour-vision deficiencies as the Machado, Oliveira and Fernandes model gives them at full severity.
+    static readonly (string Name, float[] Matrix)[] Deficiencies =
+    [
+        ("protanopia (red-green)", [0.152286f, 1.052583f, -0.204868f, 0.114503f, 0.786281f, 0.099216f, -0.003882f, -0.048116f, 1.051998f]),
+        ("deuteranopia (red-green)", [0.367322f, 0.860646f, -0.227968f, 0.280085f, 0.672501f, 0.047413f, -0.011820f, 0.042940f, 0.968881f]),
+        ("tritanopia (blue-yellow)", [1.255528f, -0.076749f, -0.178779f, -0.078411f, 0.930809f, 0.147602f, 0.004733f, 0.691367f, 0.303900f]),
+    ];
+
+    [Fact]
+    public void On_a_screenshot_of_level_7_seen_with_red_green_or_blue_yellow_blindness_every_colour_pair_differs_in_symbol()
+    {
+        // Where each piece's symbol is drawn: the level headless, at the window's size.
+        List<(Unchain.Board.ColorTypes Colour, Unchain.Engine.RectangleF Box)> symbols;
+        using (var play = new LevelPlayer(7))
+        {
+            play.Host.Step(LevelPlayer.Frame);
+            symbols = Ui.ColourSymbolTests.SymbolsOf(play).Select(s => (s.Piece.colorType, s.Symbol.Rect.ScreenRect)).ToList();
+        }
+        var folder = Directory.CreateTempSubdirectory("unchain-symbols-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "play.txt");
+            var shot = Path.Combine(folder, "level7.png");
+            // --level 7 opens on the home menu; Enter presses its Play.
+            File.WriteAllText(script, "3.0 key ENTER\n");
+            using var display = VirtualDisplay.Open();
+            var run = RunGame(display.Name, "--level", "7", "--frames", "300", "--script", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+            Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
+            var image = PngImage.Read(shot);
+
+            foreach (var (name, matrix) in Deficiencies)
+            {
+                var masks = symbols.Select(s => SymbolMask(image, s.Box, matrix)).ToList();
+                var faults = new List<string>();
+                for (int a = 0; a < symbols.Count; a++)
+                    for (int b = a + 1; b < symbols.Count; b++)
+                    {
+                        double overlap = Ui.ColourSymbolTests.Overlap(masks[a], masks[b]);
+                        bool same = symbols[a].Colour == symbols[b].Colour;
+                        if (same ? overlap < 0.5 : overlap >= 0.7) faults.Add($"{symbols[a].Colour} and {symbols[b].Colour}: overlap {overlap:F2}");
+                    }
+                Assert.True(faults.Count == 0, $"{name}:\n{string.Join("\n", faults)}");
+            }
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    /// <summary>The symbol's white shape in its box, on a 12 x 12 grid, as the deficiency sees the screenshot.</summary>
+    static bool[] SymbolMask(PngImage image, Unchain.Engine.RectangleF box, float[] m)
+    {
+        const int grid = 12;
+        var mask = new bool[grid * grid];
+        for (int gy = 0; gy < grid; gy++)
+            for (int gx = 0; gx < grid; gx++)
+            {
+                int x = (int)(box.X + (gx + 0.5f) * box.Width / grid), y = (int)(box.Y + (gy + 0.5f) * box.Height / grid);
+                var (r, g, b) = image[Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1)];
+                float R = r / 255f, G = g / 255f, B = b / 255f;
+                float sr = m[0] * R + m[1] * G + m[2] * B, sg = m[3] * R + m[4] * G + m[5] * B, sb = m[6] * R + m[7] * G + m[8] * B;
+                mask[gy * grid + gx] = MathF.Min(sr, MathF.Min(sg, sb)) > 0.96f;
+            }
+        return mask;
+    }
+
+    static Process StartGame(string display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(GameAssembly());
@@ -47,7 +190,12 @@ public sealed class WindowTests
         start.Environment["DISPLAY"] = display;
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    static (int ExitCode, string Output) RunGame(string display, params string[] args)
+    {
+        using var process = StartGame(display, args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(120_000))
@@ -79,10 +227,10 @@ public sealed class WindowTests
 
         VirtualDisplay(string name, Process? xvfb) { Name = name; this.xvfb = xvfb; }
 
-        public static VirtualDisplay Open()
+        public static VirtualDisplay Open(bool own = false)
         {
             var existing = Environment.GetEnvironmentVariable("DISPLAY");
-            if (!string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
+            if (!own && !string.IsNullOrEmpty(existing)) return new VirtualDisplay(existing, null);
             var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2048x24", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
             Process process;

@@ -8,11 +8,11 @@ public sealed class DeadEndTests
 {
     public static TheoryData<string, (int X, int Z)[], int> DeadEnds() => new()
     {
-        // Six blue pieces in one group can never share the tray with a pink that has no partner.
-        { LevelPlayer.Map("A=Blue B=Blue C=Pink",
-            "A3 B1 .",
-            "A2 B2 .",
-            "A1 B3 C1"), [(2, 0)], 2 },
+        // A blue chain of six can never share the tray with a pink that has no partner.
+        { LevelPlayer.Map("A=Blue C=Pink",
+            "A3 A4 A5",
+            "A2 .  A6",
+            "A1 .  C1"), [(2, 0)], 1 },
         // Two of each colour in the tray and nothing left on the board to match them.
         { LevelPlayer.Map("A=Blue B=Pink",
             "A2 B2",
@@ -43,10 +43,10 @@ public sealed class DeadEndTests
     [Fact]
     public void Moves_running_out_on_a_board_that_then_proves_stuck_take_back_the_offer_of_more()
     {
-        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue B=Blue C=Pink",
-            "A3 B1 .",
-            "A2 B2 .",
-            "A1 B3 C1"));
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue C=Pink",
+            "A3 A4 A5",
+            "A2 .  A6",
+            "A1 .  C1"));
         // A level with a difficulty and one move left, once its moves are worked out.
         play.Wait(Unchain.Flow.ScoreManager.LevelNumbersDelay + LevelPlayer.Frame);
         var score = ScoreManager.Instance!;

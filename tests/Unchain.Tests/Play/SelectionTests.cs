@@ -83,6 +83,37 @@ public sealed class SelectionTests
         Assert.Equal(1, play.Played(Clips.Tap));
     }
 
+    [Fact]
+    public void A_tap_while_a_merge_locks_taps_is_taken_when_the_lock_ends()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var selection = play.Selection;
+        double locked = Time.GameTime;
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 0.4f));
+        play.TapHook(1, 0);
+        Assert.Equal(0, play.Played(Clips.Tap));
+        play.JustBefore(locked, 0.4f);
+        Assert.NotNull(play.HookAt(1, 0).chainObject);
+        play.JustAfter(locked, 0.4f + LevelPlayer.Frame);
+        Assert.Equal(1, play.Played(Clips.Tap));
+        Assert.Null(play.HookAt(1, 0).chainObject);
+    }
+
+    [Fact]
+    public void A_tap_held_back_by_a_lock_is_dropped_when_a_popup_opens_meanwhile()
+    {
+        using var play = LevelPlayer.Play(TapTests.LoneInFront);
+        var selection = play.Selection;
+        var state = play.LevelState();
+        play.Board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, 0.4f));
+        play.TapHook(1, 0);
+        state.isInMenu = true;
+        play.Wait(0.2f);
+        state.isInMenu = false;
+        play.Wait(0.5f);
+        Assert.Equal(0, play.Played(Clips.Tap));
+    }
+
     static readonly string LoneHook = LevelPlayer.Map("A=Blue",
         ".  .  .",
         ".  A1 .");
@@ -112,21 +143,88 @@ public sealed class SelectionTests
         return new System.Numerics.Vector2(screen.X, screen.Y);
     }
 
-    // The tap's sphere has the tuned radius; it takes a hook whose collider it touches on the way, and no other.
+    // A tap takes a hook while its ray passes within half a cell of the hook's post, though the tuned sphere reaches further.
     [Theory]
-    [InlineData(-0.05f, true, true)]
-    [InlineData(0.05f, true, false)]
-    [InlineData(-0.05f, false, true)]
-    [InlineData(0.05f, false, false)]
-    public void A_tap_beside_a_hook_takes_it_while_the_tuned_tap_radius_reaches_its_collider(float beyondReach, bool sideways, bool taken)
+    [InlineData(-0.05f, true)]
+    [InlineData(0.05f, false)]
+    public void A_tap_beside_a_hook_takes_it_within_half_a_cell_of_its_post_and_misses_just_beyond(float beyondReach, bool taken)
     {
         using var play = LevelPlayer.Play(LoneHook);
         var hook = play.HookAt(1, 0);
         var collider = hook.SceneObject.GetComponent<SphereCollider>()!;
-        float reach = collider.Radius + Unchain.Flow.ABManager.Instance!.sphereRadius;
+        Assert.True(collider.Radius + Unchain.Flow.ABManager.Instance!.sphereRadius > Unchain.Board.SelectionManager.AimReach + 0.1f);
 
-        play.Host.Tap(PointMissing(collider.WorldCenter, reach + beyondReach, sideways));
+        play.Host.Tap(PointMissing(collider.WorldCenter, Unchain.Board.SelectionManager.AimReach + beyondReach, sideways: true));
         Assert.Equal(taken ? 1 : 0, play.Played(Clips.Tap));
         Assert.Equal(taken, hook.chainObject == null);
+    }
+
+    static readonly string HookInTheMiddle = LevelPlayer.Map("A=Blue",
+        ".  .  .",
+        ".  A1 .",
+        ".  .  .");
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 1)]
+    [InlineData(1, 0)]
+    public void A_tap_on_an_empty_cell_beside_a_hook_does_nothing(int x, int z)
+    {
+        using var play = LevelPlayer.Play(HookInTheMiddle);
+        // Inside the empty cell, on the side nearer the hook.
+        var near = System.Numerics.Vector3.Lerp(new(x, 0.08f, z), new(1, 0.08f, 1), 0.3f);
+        play.Host.Tap(ToScreen(Camera.Main!, near));
+        Assert.Equal(0, play.Played(Clips.Tap));
+        Assert.NotNull(play.HookAt(1, 1).chainObject);
+    }
+
+    /// <summary>Where the middle of board cell [x, z] is on screen, on the tile's top.</summary>
+    static System.Numerics.Vector2 CellPoint(int x, int z) => ToScreen(Camera.Main!, new System.Numerics.Vector3(x, 0.08f, z));
+
+    // Level 7: two blue chains side by side, hooks at [1, 0] and [2, 0], one group of six.
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    public void A_tap_on_each_of_two_side_by_side_hooks_launches_that_hooks_chain(int tapped, int beside)
+    {
+        using var play = new LevelPlayer(7);
+        play.TapHook(tapped, 0);
+        Assert.Null(play.HookAt(tapped, 0).chainObject);
+        Assert.NotNull(play.HookAt(beside, 0).chainObject);
+        play.Wait(1f);
+        for (int z = 0; z < 3; z++)
+        {
+            Assert.Null(play.Board.allGrid[tapped, z].inObject);
+            Assert.NotNull(play.Board.allGrid[beside, z].inObject);
+        }
+    }
+
+    // A hook right behind another: the front one's sphere is met first along the ray.
+    static readonly string HookBehindHook = LevelPlayer.Map("A=Blue B=Pink",
+        ".  .  .",
+        ".  B1 .",
+        ".  A1 .");
+
+    [Fact]
+    public void A_tap_on_the_foot_of_a_hook_behind_another_takes_the_one_behind()
+    {
+        using var play = LevelPlayer.Play(HookBehindHook);
+        play.Host.Tap(CellPoint(1, 1));
+        Assert.NotNull(play.HookAt(1, 0).chainObject);
+        Assert.Null(play.HookAt(1, 1).chainObject);
+    }
+
+    [Fact]
+    public void A_tap_on_a_cleared_hooks_post_reaches_the_chain_behind_it()
+    {
+        using var play = LevelPlayer.Play(HookBehindHook);
+        play.TapHook(1, 0);
+        play.Wait(1f);
+        Assert.True(play.HookAt(1, 0).IsSpent);
+        play.ClearSounds();
+
+        play.Host.Tap(CellPoint(1, 1));
+        Assert.Equal(1, play.Played(Clips.Tap));
+        Assert.Null(play.HookAt(1, 1).chainObject);
     }
 }

@@ -96,6 +96,7 @@ public sealed class TapTests
             Assert.Equal(4f, p.outline.Width);
         });
 
+        Assert.All(play.Board.clearAreaGrids, c => Assert.True(LevelPlayer.Near(c.gridTransform!.GetComponent<GridNeighbors>()!.firstColor, c.gridTransform.GetComponent<GridNeighbors>()!.meshRenderer!.Material.Color)));
         play.Wait(1f);
         Assert.Same(pieces[0], play.Board.allGrid[0, 1].inObject);
         Assert.Same(pieces[1], play.Board.allGrid[0, 2].inObject);
@@ -125,8 +126,15 @@ public sealed class TapTests
         Assert.Equal(3, play.Board.clearAreaGridsCounter);
 
         var four = play.Piece(0, 3);
-        play.TapHook(0, 0);
+        double refused = play.TapHook(0, 0);
         Assert.Equal(new[] { HapticType.LightImpact }, play.Haptics.Played);
+        // Refused for room, not for a way out: the free slots flash and the chain does not wobble.
+        play.JustAfter(refused, 0.25f);
+        var slots = play.Board.clearAreaGrids.Select(c => c.gridTransform!.GetComponent<GridNeighbors>()!).ToArray();
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(i >= 3, LevelPlayer.Near(slots[i].falseColor, slots[i].meshRenderer!.Material.Color, 0.05f));
+        Assert.Equal(0f, LevelPlayer.Yaw(four.SceneObject.LocalRotation), 2);
+        Assert.Equal(Color.Red, four.outline!.Color);
         Assert.NotNull(play.HookAt(0, 0).chainObject);
         play.Wait(0.6f);
         Assert.Same(four, play.Board.allGrid[0, 3].inObject);
@@ -171,7 +179,7 @@ public sealed class TapTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Chains_of_one_colour_side_by_side_are_one_group_and_the_one_owning_its_first_cell_leaves(bool onePieceInTheEndArea)
+    public void Of_chains_of_one_colour_side_by_side_the_tapped_one_leaves_and_the_room_is_judged_on_it(bool onePieceInTheEndArea)
     {
         using var play = LevelPlayer.Play(SideBySide);
         if (onePieceInTheEndArea)
@@ -180,29 +188,22 @@ public sealed class TapTests
             play.Wait(0.6f);
         }
         play.Haptics.Played.Clear();
+        play.ClearSounds();
         play.TapHook(1, 2);
         Assert.Equal(6, play.Board.connectedGrids.Count);
 
-        if (onePieceInTheEndArea)
-        {
-            // The room is judged on the whole group: 1 + 6 does not fit, though the chain that would leave holds 3.
-            Assert.Equal(new[] { HapticType.LightImpact }, play.Haptics.Played);
-            Assert.NotNull(play.HookAt(0, 0).chainObject);
-            Assert.NotNull(play.HookAt(1, 2).chainObject);
-            return;
-        }
-        // The first cell in sorted order is chain A's front end, though B's hook was tapped.
-        Assert.Equal((0, 0), (play.Board.connectedGrids[0].positionX, play.Board.connectedGrids[0].positionZ));
-        Assert.Null(play.HookAt(0, 0).chainObject);
-        Assert.NotNull(play.HookAt(1, 2).chainObject);
+        // B's hook was tapped, though A's front end comes first in the group: B leaves, and 1 + 3 fit where 1 + 6 would not.
+        Assert.Empty(play.Haptics.Played);
+        Assert.Null(play.HookAt(1, 2).chainObject);
+        Assert.NotNull(play.HookAt(0, 0).chainObject);
         Assert.Equal(1, play.Played(Clips.Tap));
         play.Wait(0.3f);
         Assert.Equal(1, play.Played(Clips.SeveralPieces));
-        Assert.Equal(3, play.Board.clearAreaGridsCounter);
+        Assert.Equal(onePieceInTheEndArea ? 4 : 3, play.Board.clearAreaGridsCounter);
         for (int z = 0; z < 3; z++)
         {
-            Assert.Null(play.Board.allGrid[0, z].inObject);
-            Assert.NotNull(play.Board.allGrid[1, z].inObject);
+            Assert.NotNull(play.Board.allGrid[0, z].inObject);
+            Assert.Null(play.Board.allGrid[1, z].inObject);
         }
     }
 

@@ -184,6 +184,24 @@ public sealed class TravelTests
     }
 
     [Fact]
+    public void The_fifth_piece_starts_no_warning_when_the_tray_already_holds_a_run_about_to_merge()
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=Blue B=Pink C=Green D=Blue",
+            "A3 .  .  D1",
+            "A2 .  .  . ",
+            "A1 B1 C1 . "));
+        var last = play.Board.clearAreaGrids[5].gridTransform!.GetComponent<GridNeighbors>()!;
+        play.TapHook(1, 0);
+        play.TapHook(2, 0);
+        play.TapHook(3, 2);
+        play.Until(() => play.Board.clearAreaGridsCounter == 3);
+        // Blue, blue, blue make the fourth to sixth pieces: the fifth lands beside a run of two with the third coming.
+        play.TapHook(0, 0);
+        play.Until(() => play.Board.clearAreaGridsCounter == 5);
+        Assert.Equal(0, Flashes(play, last, 1.2f));
+    }
+
+    [Fact]
     public void A_piece_that_finds_no_room_stays_on_its_cell_and_what_is_left_of_its_chain_can_be_tapped_again()
     {
         using var play = LevelPlayer.Play(Column);

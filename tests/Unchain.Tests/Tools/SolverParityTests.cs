@@ -64,7 +64,9 @@ public sealed class SolverParityTests
             var tap = position.Tap(x, z);
             position = tap.After;
             play.ClearSounds();
-            play.TapHook(x, z);
+            // A spent hook is passed by on screen (a tap there reaches any live hook just behind), so it is asked itself.
+            if (play.HookAt(x, z).chainObject == null) play.HookAt(x, z).ClickObject();
+            else play.TapHook(x, z);
             taps++;
             Assert.True(play.Host.RunUntil(() => Settled(play), 10f), $"{name}: the game did not settle after tap {taps}");
             var answer = play.Played(audio.hitSound) == 0 ? TapAnswer.Ignored

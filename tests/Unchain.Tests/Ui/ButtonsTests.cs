@@ -153,7 +153,7 @@ public sealed class ButtonsTests
     [Fact]
     public void The_settings_menu_holds_the_board_back_and_its_switches_store_the_choices()
     {
-        using var game = LevelAt(0);
+        using var game = LevelAt(0, motor: new HapticRecorder());
         game.Click("SettingsButton");
         Assert.True(game.IsShown("SettingsMenu"));
         Assert.True(game.Level.isInMenu);
@@ -169,6 +169,57 @@ public sealed class ButtonsTests
         game.Host.Tap(new Vector2(60, 800));
         Assert.False(game.IsShown("SettingsMenu"));
         Assert.False(game.Level.isInMenu);
+    }
+
+    [Fact]
+    public void Without_a_vibration_motor_the_vibration_switch_is_left_out_and_the_stored_choice_is_kept()
+    {
+        var game = new Game(s => s.SetInt("isVibration", 0));
+        using (game)
+        {
+            game.LoadLevelAt(0);
+            game.SettleLevel();
+            game.Click("SettingsButton");
+            Assert.False(game.IsShown("VibrationToggle"));
+            Assert.True(game.IsShown("SoundToggle"));
+            Assert.True(game.IsShown("SymbolsToggle"));
+            Assert.Equal(0, game.Host.Settings.GetInt("isVibration", 1));
+            Assert.False(game.Level.isVibration);
+        }
+    }
+
+    [Fact]
+    public void A_button_under_the_mouse_looks_hovered_and_held_down_looks_pressed()
+    {
+        using var game = LevelAt(0);
+        var retry = game.Host.Find("RestartButton")!.GetComponent<UiButton>()!;
+        var over = game.Host.ScreenCenterOf("RestartButton");
+        game.Host.Pointer.Report(over, false);
+        game.Frames(1);
+        Assert.Equal((true, false), (retry.IsHovered, retry.IsPressedInside));
+        game.Host.Pointer.Report(over, true);
+        game.Frames(1);
+        Assert.True(retry.IsPressedInside);
+        game.Host.Pointer.Report(new Vector2(over.X, 500), true);
+        game.Frames(1);
+        Assert.Equal((false, false), (retry.IsHovered, retry.IsPressedInside));
+        game.Host.Pointer.Report(new Vector2(over.X, 500), false);
+        game.Frames(1);
+        Assert.False(retry.IsHovered);
+        Assert.Equal("Level01", game.Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void The_sound_icon_shows_sound_switched_off()
+    {
+        using var game = LevelAt(0);
+        game.Click("SettingsButton");
+        var icon = game.Host.Find("SoundIcon")!.GetComponent<UiImage>()!;
+        Assert.Same(Icons.Sound, icon.Sprite);
+        game.Click("SoundToggle");
+        Assert.Same(Icons.SoundOff, icon.Sprite);
+        game.Click("SoundToggle");
+        Assert.Same(Icons.Sound, icon.Sprite);
     }
 
     [Fact]

@@ -1,0 +1,99 @@
+// What the mouse and keyboard did between two frames, gathered after every poll of the window's events.
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Unchain.Engine;
+
+namespace Unchain.Desktop;
+
+/// <summary>
+/// raylib keeps only the button's state as of each poll, so a click pressed and let go between two polls is lost: the
+/// X server's raw presses are counted beside it, and the events are polled several times a frame, also while the frame
+/// waits out its time; every press seen is kept until the next frame takes it. Keys come from raylib's queue of
+/// presses, which keeps short presses anyway.
+/// </summary>
+sealed class InputCollector : IDisposable
+{
+    // Raw presses from the X server catch what no poll can: a press and release that both arrive before one poll.
+    readonly RawMouseButtons? raw = RawMouseButtons.TryOpen();
+    readonly List<int> characters = new();
+    readonly List<KeyboardKey> keys = new();
+    bool pressed, rawPressed;
+    Vector2 pressedAt;
+    int backspaceRepeats;
+    long frameStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Reads what the last poll saw (raylib polls once itself, at the end of each frame).</summary>
+    public void Collect()
+    {
+        if (!pressed && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            pressed = true;
+            pressedAt = Raylib.GetMousePosition();
+        }
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) characters.Add(c);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaceRepeats++;
+    }
+
+    /// <summary>Polls the window's events now and reads them.</summary>
+    public void Poll()
+    {
+        // Raw presses are read just before raylib polls, so that each one counted has reached raylib's own state too
+        // by the time the frame takes them: a press still held then is the held press, not a second one.
+        if (raw != null && raw.ReadPresses() > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) rawPressed = true;
+        Raylib.PollInputEvents();
+        Collect();
+        if (rawPressed && !pressed)
+        {
+            pressed = true;
+            pressedAt = Raylib.GetMousePosition();
+        }
+        rawPressed = false;
+    }
+
+    public void Dispose() => raw?.Dispose();
+
+    /// <summary>Waits out the rest of a frame of <paramref name="frameSeconds"/>, polling all the while.</summary>
+    public void WaitOut(double frameSeconds)
+    {
+        while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < frameSeconds)
+        {
+            Thread.Sleep(1);
+            Poll();
+        }
+        frameStart = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Hands everything gathered since the last frame to the host; gives whether F11 was pressed.</summary>
+    public bool Deliver(GameHost host)
+    {
+        bool fullscreen = false;
+        host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, pressedAt);
+        foreach (int c in characters) host.TextInput.ReportCharacter(c);
+        foreach (var key in keys)
+        {
+            switch (key)
+            {
+                case KeyboardKey.Escape: host.Keys.Report(Key.Escape); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    host.Keys.Report(Key.Enter);
+                    host.TextInput.ReportEnter();
+                    break;
+                case KeyboardKey.Space: host.Keys.Report(Key.Space); break;
+                case KeyboardKey.R: host.Keys.Report(Key.R); break;
+                case KeyboardKey.Backspace: host.TextInput.ReportBackspace(); break;
+                case KeyboardKey.F11:
+                    host.Keys.Report(Key.F11);
+                    fullscreen = true;
+                    break;
+            }
+        }
+        for (int i = 0; i < backspaceRepeats; i++) host.TextInput.ReportBackspace();
+        characters.Clear();
+        keys.Clear();
+        pressed = false;
+        backspaceRepeats = 0;
+        return fullscreen;
+    }
+}

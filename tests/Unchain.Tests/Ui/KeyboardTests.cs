@@ -1,0 +1,121 @@
+// The keys through the real frame: Esc, Enter and Space, R, and presses shorter than a frame, of keys and of the mouse.
+using Unchain.Engine;
+using Unchain.UI;
+using Xunit;
+using static Unchain.Tests.Support.Game;
+
+namespace Unchain.Tests.Ui;
+
+public sealed class KeyboardTests
+{
+    static Game LevelAt(int index)
+    {
+        var game = new Game();
+        game.LoadLevelAt(index);
+        game.SettleLevel();
+        return game;
+    }
+
+    [Fact]
+    public void Escape_opens_the_settings_menu_when_no_popup_is_open_and_closes_it_again()
+    {
+        using var game = LevelAt(1);
+        game.Host.PressKey(Key.Escape);
+        Assert.True(game.IsShown("SettingsMenu"));
+        Assert.True(game.Level.isInMenu);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(game.IsShown("SettingsMenu"));
+        Assert.False(game.Level.isInMenu);
+    }
+
+    [Fact]
+    public void Escape_closes_the_home_menu_and_the_not_enough_hearts_tab_without_opening_the_settings()
+    {
+        using var game = LevelAt(1);
+        game.Screens.ChangeActivityOfHomePopUp();
+        game.Screens.ChangeActivityOfNotEnoughHeartTab(true);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(game.IsShown(game.Screens.heartNotEnoughTab!.Name));
+        Assert.True(game.Screens.homeTabPopUp!.ActiveInHierarchy);
+        game.Host.PressKey(Key.Escape);
+        Assert.False(game.Screens.homeTabPopUp.ActiveInHierarchy);
+        Assert.False(game.IsShown("SettingsMenu"));
+        Assert.False(game.Level.isInMenu);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, "WinScreen", "NextButton")]
+    [InlineData(Key.Space, "WinScreen", "NextButton")]
+    [InlineData(Key.Enter, "LoseScreen", "TryAgainButton")]
+    [InlineData(Key.Space, "BossLevelPopUp", "BossLevelPlayButton")]
+    public void Enter_or_space_presses_the_main_button_of_the_open_screen(Key key, string screen, string button)
+    {
+        using var game = LevelAt(1);
+        game.Host.Find(screen)!.SetActive(true);
+        var pressed = game.Host.Find(button)!.GetComponent<UiButton>()!;
+        int clicks = pressed.ClickCount;
+        game.Host.PressKey(key);
+        game.Frames(3);
+        Assert.Equal(clicks + 1, pressed.ClickCount);
+    }
+
+    [Fact]
+    public void Enter_on_the_home_menu_presses_play()
+    {
+        using var game = LevelAt(1);
+        game.Screens.ChangeActivityOfHomePopUp();
+        game.Host.PressKey(Key.Enter);
+        game.Frames(3);
+        Assert.False(game.Screens.homeTabPopUp!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void R_starts_the_level_over_in_play_and_on_the_lose_screen(bool lost)
+    {
+        using var game = LevelAt(1);
+        if (lost) game.Screens.StartRoutine(game.Screens.OpenLoseScreen());
+        game.RunFor(0.1f);
+        var root = Unchain.Board.LevelHelper.Instance;
+        game.Host.PressKey(Key.R);
+        game.Frames(4);
+        Assert.NotSame(root, Managers.Live(Unchain.Board.LevelHelper.Instance));
+        Assert.Equal("Level02", game.Host.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void R_does_nothing_while_the_settings_menu_is_open()
+    {
+        using var game = LevelAt(1);
+        game.Host.PressKey(Key.Escape);
+        var root = Unchain.Board.LevelHelper.Instance;
+        game.Host.PressKey(Key.R);
+        game.Frames(4);
+        Assert.Same(root, Managers.Live(Unchain.Board.LevelHelper.Instance));
+    }
+
+    [Fact]
+    public void A_key_pressed_and_let_go_within_one_frame_counts_once()
+    {
+        using var game = LevelAt(1);
+        game.Host.Keys.Report(Key.Escape);
+        game.Host.Keys.Report(Key.Escape);
+        game.Frames(1);
+        Assert.True(game.IsShown("SettingsMenu"));
+        game.Frames(1);
+        Assert.True(game.IsShown("SettingsMenu"));
+    }
+
+    [Fact]
+    public void A_click_pressed_and_let_go_within_one_frame_counts_as_a_tap()
+    {
+        using var game = LevelAt(1);
+        var (x, z) = game.SentHook();
+        var point = Support.Hooks.ScreenPoint(game.Host, x, z);
+        // The front end saw the press come and go since the last frame: the button is up again as it reports.
+        game.Host.Pointer.Report(point, down: false, pressedSince: true, pressedAt: point);
+        game.Frames(2);
+        Assert.Null(game.HookAt(x, z).chainObject);
+    }
+}
