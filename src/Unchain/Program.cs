@@ -61,6 +61,7 @@ public static class Program
     /// <summary>--level N: the stored place in the level order becomes level N (and the label reads "Lv N"), so play goes on from there.</summary>
     static void StartAtLevel(GameHost host, int level)
     {
+        using var save = host.Settings.BeginBatch();
         host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
         host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
     }
