@@ -392,6 +392,7 @@ public sealed class GameHost : IDisposable
         SweepRemovedComponents();
         Routines.Clear();
         Tweens.Clear();
+        Remote.Dispose();
         FrameThread.Close();
         if (Current == this) Current = null;
         Log.CloseFile();

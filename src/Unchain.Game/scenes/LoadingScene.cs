@@ -16,7 +16,7 @@ public static class LoadingScene
     static void Build(string tuningPath)
     {
         var managers = new SceneObject("ABManager");
-        AuthoredValues.ApplyFile(managers.AddComponent<ABManager>(), tuningPath);
+        managers.AddComponent<ABManager>().ApplyTuningFile(tuningPath);
         new SceneObject("ScenesManager").AddComponent<ScenesManager>();
         new SceneObject("OptimizationManager").AddComponent<OptimizationManager>();
 

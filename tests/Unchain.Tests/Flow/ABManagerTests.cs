@@ -50,11 +50,13 @@ public sealed class ABManagerTests
     }
 
     [Fact]
-    public void An_authored_order_that_cannot_be_read_stops_start_up_naming_it()
+    public void An_authored_order_that_cannot_be_read_warns_naming_it_and_every_level_plays_in_file_order()
     {
-        using var t = new TestHost();
-        var e = Assert.Throws<AuthoringException>(() => Create(t, null, ab => ab.levelsStr = "0,x"));
-        Assert.Contains("levelsStr", e.Message);
+        using var t = new TestHost(Unchain.Scenes.GameScenes.Create());
+        using var log = new LogCapture();
+        var ab = Create(t, null, ab => ab.levelsStr = "0,x");
+        Assert.Equal(Enumerable.Range(0, t.Host.Scenes.Count - 1), ab.levelsList);
+        Assert.Contains("levelsStr", Assert.Single(log.Warnings));
     }
 
     [Fact]
