@@ -31,5 +31,8 @@ public static class LoadingScene
         slider.Interactable = false;
         var loading = bar.SceneObject.AddComponent<LoadingSlider>();
         loading.slider = slider;
+        loading.sliderText = UiBuild.Label(root, "LoadingProblem", "", 44, Palette.Ink, new Vector2(0.5f), new Vector2(0, 360), new Vector2(960, 240));
+        loading.sliderText.Wrap = true;
+        loading.sliderText.SceneObject.SetActive(false);
     }
 }

@@ -50,7 +50,15 @@ public static class LevelsCommand
                 continue;
             }
             var watch = Stopwatch.StartNew();
-            var solver = new LevelSolver(level);
+            LevelSolver solver;
+            try { solver = new LevelSolver(level); }
+            catch (ArgumentException e)
+            {
+                // A level past what the solver can search is refused, not proven.
+                output.WriteLine($"{name,-24} REFUSED     {e.Message}");
+                failures++;
+                continue;
+            }
             var result = solver.Solve();
             bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
             watch.Stop();
