@@ -20,6 +20,8 @@ public static class LoadingScene
         new SceneObject("ScenesManager").AddComponent<ScenesManager>();
         new SceneObject("OptimizationManager").AddComponent<OptimizationManager>();
 
+        BuildSaveProblemNotice();
+
         var canvas = UiBuild.Canvas("Canvas");
         var root = canvas.SceneObject;
         UiBuild.Image(root, "Background", UiSprite.Rectangle, Color.FromHex("#EEF1F6"), new Vector2(0.5f), Vector2.Zero, new Vector2(4000, 4000));
@@ -34,5 +36,21 @@ public static class LoadingScene
         loading.sliderText = UiBuild.Label(root, "LoadingProblem", "", 44, Palette.Ink, new Vector2(0.5f), new Vector2(0, 360), new Vector2(960, 240));
         loading.sliderText.Wrap = true;
         loading.sliderText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Kept for the whole run above every scene's interface, and let through by taps.</summary>
+    static void BuildSaveProblemNotice()
+    {
+        var canvas = UiBuild.Canvas("SaveProblemCanvas", sortOrder: 200);
+        var root = canvas.SceneObject;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksInput = false;
+        group.Interactable = false;
+        var panel = UiBuild.Panel(root, "SaveProblemNotice", Palette.Ink.WithAlpha(0.92f), 28, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 220));
+        var text = UiBuild.Label(panel.SceneObject, "Text", "", 38, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(940, 200));
+        text.Wrap = true;
+        var notice = root.AddComponent<SaveProblemNotice>();
+        notice.panel = panel.SceneObject;
+        notice.text = text;
     }
 }
