@@ -19,10 +19,10 @@ public static class BrokenLevelScene
         var card = UiBuild.Panel(root, "Problem", Palette.Card, 40, new Vector2(0.5f), Vector2.Zero, new Vector2(920, 900));
         card.Shadow = true;
         var text = UiBuild.Label(card.SceneObject, "Text", "This level cannot be played.\n\n" + problem, 40, Palette.Ink,
-            new Vector2(0.5f), new Vector2(0, 80), new Vector2(840, 640));
+            new Vector2(0.5f), new Vector2(0, -80), new Vector2(840, 640));
         text.Wrap = true;
         var skip = UiBuild.Button(card.SceneObject, "SkipRefusedLevelButton", "Next level", Palette.Primary, Color.White,
-            new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(520, 140));
+            new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(520, 140));
         skip.SceneObject.AddComponent<RefusedLevelSkipButton>();
     }
 }
