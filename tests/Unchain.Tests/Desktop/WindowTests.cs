@@ -58,7 +58,7 @@ public sealed class WindowTests
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static string GameAssembly()
+    internal static string GameAssembly()
     {
         // The game's own build output sits beside the tests' in the same configuration.
         var baseDir = AppContext.BaseDirectory;
@@ -72,7 +72,7 @@ public sealed class WindowTests
     }
 
     /// <summary>The display to draw on: $DISPLAY when set, else an Xvfb started for the test.</summary>
-    sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         readonly Process? xvfb;
         public string Name { get; }

@@ -1,0 +1,180 @@
+// The real game killed at random moments while a script buys hearts, wins a level and moves on: after every kill the
+// save holds the whole state before an action or after it, never a mix, and it always reads.
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Unchain.Board;
+using Unchain.Engine;
+using Unchain.Flow;
+using Unchain.Scenes;
+using Unchain.Tests.Desktop;
+using Unchain.UI;
+using Xunit;
+
+namespace Unchain.Tests.Robustness;
+
+public sealed class KillTests
+{
+    const int Kills = 20;
+    const int Lanes = 6;
+    const int RandomSeed = 2026;
+
+    /// <summary>The part of the save an action changes: balances, the place in the order and the played-level count.</summary>
+    record struct Progress(string Coin, string Heart, int Index, int Played);
+
+    static Progress Read(string dataDir)
+    {
+        var settings = new Settings(dataDir);
+        return new(settings.GetString("coin", "?"), settings.GetString("heart", "?"), settings.GetInt("LevelIndex", -1), settings.GetInt("totalPlayedLevel", -1));
+    }
+
+    /// <summary>The save every run starts from: a player on level 2 with coins for a heart pack, who answered the analytics question.</summary>
+    static void SeedSave(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        File.WriteAllText(Path.Combine(dataDir, Settings.FileName), """{"coin": "500", "heart": "3", "LevelIndex": 1, "totalPlayedLevel": 2}""");
+        File.WriteAllText(Path.Combine(dataDir, Analytics.ConsentFileName), "granted\n");
+    }
+
+    /// <summary>
+    /// Plays the script headless first, at the reference layout, to learn where each press lands and when, and which
+    /// states the save passes through: the start, the heart pack bought, the level paid and passed.
+    /// </summary>
+    static (string Script, float First, float End, Progress[] States) Rehearse()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "unchain-rehearsal-" + Guid.NewGuid().ToString("N"));
+        SeedSave(dataDir);
+        try
+        {
+            using var t = new TestHost(GameScenes.Create(), dataDir: dataDir, screenSize: TestHost.ReferenceScreen);
+            var host = t.Host;
+            var script = new StringBuilder("# buy a heart pack, win level 2, press Next\n");
+            var states = new List<Progress> { Read(dataDir) };
+            void Press(Vector2 at, float settle)
+            {
+                script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{Time.GameTime:0.00} click {at.X:0} {at.Y:0}"));
+                host.Tap(at);
+                host.RunFor(settle);
+            }
+
+            t.RunScene(0);
+            Assert.True(host.RunUntil(() => host.Find("HomeTabPopUp") is { ActiveInHierarchy: true }, 5f), $"{host.ActiveScene.Name} {File.ReadAllText(Path.Combine(dataDir, "unchain.log"))}");
+            host.RunFor(0.5f);
+            float first = (float)Time.GameTime;
+            Press(host.ScreenCenterOf("HomeMoneyPlusButton"), 0.6f);
+            Press(host.ScreenCenterOf("HeartItemButton0"), 0.6f);
+            states.Add(Read(dataDir));
+            Press(host.ScreenCenterOf("PlayTab"), 1f);
+            Press(host.ScreenCenterOf("HomeTabPlayButton"), 1f);
+            Assert.False(host.Find("HomeTabPopUp")!.ActiveInHierarchy, "the home menu is still open");
+            var file = LevelFile.Load(LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[1]);
+            foreach (var (x, z) in Unchain.Tools.LevelSolver.Solve(file).ShortestWin) Press(Hooks.ScreenPoint(host, x, z), 2f);
+            Assert.True(host.RunUntil(() => host.Find("WinScreen") is { ActiveInHierarchy: true }, 5f), $"no win: {AStar.instance!.clearAreaGridsCounter} in the tray, {Managers.Live(LevelManager.Instance)!.isInMenu} in menu");
+            host.RunFor(0.5f);
+            Press(host.ScreenCenterOf("NextButton"), NextButton.PayDelay + NextButton.LoadDelay + 0.5f);
+            Assert.Equal("Level03", host.ActiveScene.Name);
+            states.Add(Read(dataDir));
+            float end = (float)Time.GameTime;
+            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{end:0.00} quit"));
+            return (script.ToString(), first, end, states.Distinct().ToArray());
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
+    }
+
+    [Fact]
+    public void Kills_at_random_moments_leave_a_save_that_reads_and_holds_the_state_before_or_after_each_action()
+    {
+        var (script, first, end, states) = Rehearse();
+        Assert.Equal(3, states.Length);
+        string folder = Directory.CreateTempSubdirectory("unchain-kill-").FullName;
+        try
+        {
+            string scriptPath = Path.Combine(folder, "play.txt");
+            File.WriteAllText(scriptPath, script);
+            using var display = WindowTests.VirtualDisplay.Open();
+            var random = new Random(RandomSeed);
+            // While the script plays: from just before its first press to just after its end.
+            var moments = Enumerable.Range(0, Kills).Select(_ => first - 0.5 + random.NextDouble() * (end - first + 1)).ToArray();
+            var seen = new Progress[Kills];
+            string?[] faults = new string?[Kills];
+
+            // One run to the end (lane 0) shows the script really reaches the last state; the kills share the other lanes.
+            string? wholeFault = null;
+            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+            {
+                if (lane == 0)
+                {
+                    wholeFault = RunOnce(display.Name, Path.Combine(folder, "whole"), scriptPath, killAfter: null);
+                    return;
+                }
+                for (int i = lane - 1; i < Kills; i += Lanes - 1)
+                {
+                    string dataDir = Path.Combine(folder, $"kill-{i}");
+                    faults[i] = RunOnce(display.Name, dataDir, scriptPath, moments[i]);
+                    seen[i] = Read(dataDir);
+                }
+            });
+            Assert.Null(wholeFault);
+            Assert.True(states[^1] == Read(Path.Combine(folder, "whole")), $"the script, {end:0.0} s long, did not reach {states[^1]}:\n{script}");
+
+            for (int i = 0; i < Kills; i++)
+            {
+                Assert.True(faults[i] == null, $"kill {i} at {moments[i]:0.00} s: {faults[i]}");
+                Assert.True(states.Contains(seen[i]), $"kill {i} at {moments[i]:0.00} s left {seen[i]}, which is none of {string.Join(", ", states)}");
+            }
+            // The kills landed on either side of the actions, not all before the first.
+            Assert.True(seen.Distinct().Count() >= 2, $"every kill left {seen[0]}");
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    /// <summary>Starts the game on a fresh copy of the seed save and kills it <paramref name="killAfter"/> seconds in (or lets it quit); the fault, if any.</summary>
+    static string? RunOnce(string display, string dataDir, string scriptPath, double? killAfter)
+    {
+        SeedSave(dataDir);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(WindowTests.GameAssembly());
+        // Frames and a picture at the end make the window step by a fixed time, so the script's clock is play's clock
+        // however slowly a loaded machine draws.
+        foreach (var a in new[] { "--script", scriptPath, "--data-dir", dataDir, "--width", "216", "--height", "384", "--frames", "100000", "--screenshot", Path.Combine(dataDir, "last.png") })
+            start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        start.Environment.Remove("UNCHAIN_REMOTE_CONFIG_URL");
+        using var process = Process.Start(start)!;
+        var output = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (killAfter is double seconds)
+        {
+            // Counted from the first frame, as the script is: the log says when the loading scene is up.
+            var watch = Stopwatch.StartNew();
+            while (!LoadingSceneUp(dataDir) && !process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return Directory.GetFiles(dataDir, Settings.FileName + ".damaged-*").Length > 0 ? "the save was set aside as damaged" : null;
+        }
+        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        {
+            process.Kill(entireProcessTree: true);
+            return "the whole run did not end within two minutes";
+        }
+        process.WaitForExit();
+        lock (output) return process.ExitCode == 0 ? null : $"the whole run exited with {process.ExitCode}:\n{output}";
+    }
+
+    static bool LoadingSceneUp(string dataDir)
+    {
+        try
+        {
+            using var log = new FileStream(Path.Combine(dataDir, "unchain.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(log);
+            return reader.ReadToEnd().Contains($"Scene {LoadingScene.Name} (#0) loaded", StringComparison.Ordinal);
+        }
+        catch (IOException) { return false; }
+    }
+}
