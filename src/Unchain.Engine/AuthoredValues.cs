@@ -87,33 +87,43 @@ public static class AuthoredValues
                 Log.Error($"{path}: the authored values must be a JSON object; the built-in values hold");
                 return null;
             }
-            var refused = new HashSet<string>(StringComparer.Ordinal);
-            var type = target.GetType();
-            foreach (var property in document.RootElement.EnumerateObject())
+            try { return ApplyEach(target, document.RootElement, path, check); }
+            catch (InvalidOperationException e)
             {
-                string? problem = null;
-                var field = type.GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
-                object? value = null;
-                if (field == null || field.IsInitOnly) problem = $"is not an authored field of {type.Name}";
-                else
-                {
-                    try { value = property.Value.Deserialize(field.FieldType, Options); }
-                    catch (JsonException) { problem = $"must be {Describe(field.FieldType)}"; }
-                    if (problem == null && value == null) problem = $"must be {Describe(field.FieldType)}, not null";
-                    problem ??= check(property.Name, value);
-                }
-                if (problem != null)
-                {
-                    string shown = property.Value.GetRawText();
-                    if (shown.Length > 40) shown = shown[..40] + "...";
-                    Log.Warning($"{path}: \"{property.Name}\" ({shown}) {problem}; it is left at {Shown(field?.GetValue(target))}");
-                    refused.Add(property.Name);
-                    continue;
-                }
-                field!.SetValue(target, value);
+                Log.Error($"{path}: the authored values hold text that is not valid Unicode ({e.Message}); the values after it are not read");
+                return null;
             }
-            return refused;
         }
+    }
+
+    static HashSet<string> ApplyEach(object target, JsonElement values, string path, Func<string, object?, string?> check)
+    {
+        var refused = new HashSet<string>(StringComparer.Ordinal);
+        var type = target.GetType();
+        foreach (var property in values.EnumerateObject())
+        {
+            string? problem = null;
+            var field = type.GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
+            object? value = null;
+            if (field == null || field.IsInitOnly) problem = $"is not an authored field of {type.Name}";
+            else
+            {
+                try { value = property.Value.Deserialize(field.FieldType, Options); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException) { problem = $"must be {Describe(field.FieldType)}"; }
+                if (problem == null && value == null) problem = $"must be {Describe(field.FieldType)}, not null";
+                problem ??= check(property.Name, value);
+            }
+            if (problem != null)
+            {
+                string shown = property.Value.GetRawText();
+                if (shown.Length > 40) shown = shown[..40] + "...";
+                Log.Warning($"{path}: \"{property.Name}\" ({shown}) {problem}; it is left at {Shown(field?.GetValue(target))}");
+                refused.Add(property.Name);
+                continue;
+            }
+            field!.SetValue(target, value);
+        }
+        return refused;
     }
 
     static string Shown(object? value) => value switch

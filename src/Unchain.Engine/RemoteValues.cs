@@ -277,17 +277,27 @@ public sealed class RemoteValues : IDisposable
                 Log.Warning($"{what} are a JSON {root.ValueKind}, not an object of values; they are ignored");
                 return false;
             }
-            foreach (var property in root.EnumerateObject())
+            try
             {
-                var value = property.Value;
-                into[property.Name] = value.ValueKind switch
+                foreach (var property in root.EnumerateObject())
                 {
-                    JsonValueKind.True => new Entry(Kind.Boolean, "true"),
-                    JsonValueKind.False => new Entry(Kind.Boolean, "false"),
-                    JsonValueKind.Number => new Entry(Kind.Number, value.GetRawText()),
-                    JsonValueKind.String => new Entry(Kind.Text, value.GetString()!),
-                    _ => new Entry(Kind.Other, value.GetRawText()),
-                };
+                    var value = property.Value;
+                    into[property.Name] = value.ValueKind switch
+                    {
+                        JsonValueKind.True => new Entry(Kind.Boolean, "true"),
+                        JsonValueKind.False => new Entry(Kind.Boolean, "false"),
+                        JsonValueKind.Number => new Entry(Kind.Number, value.GetRawText()),
+                        JsonValueKind.String => new Entry(Kind.Text, value.GetString()!),
+                        _ => new Entry(Kind.Other, value.GetRawText()),
+                    };
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // An escaped half of a surrogate pair is JSON but no text.
+                into.Clear();
+                Log.Warning($"{what} hold text that is not valid Unicode ({e.Message}); they are ignored");
+                return false;
             }
         }
         return true;

@@ -182,31 +182,43 @@ public sealed class Settings
                 problem = $"a JSON {root.ValueKind} where an object of settings belongs";
                 return false;
             }
-            foreach (var property in root.EnumerateObject())
+            try { ReadValues(root); }
+            catch (InvalidOperationException e)
             {
-                var value = property.Value;
-                switch (value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        values[property.Name] = Entry.OfText(value.GetString()!);
-                        break;
-                    case JsonValueKind.Number:
-                        values[property.Name] = Entry.OfJsonNumber(value.GetRawText(), value.TryGetInt32(out int number) ? number : null);
-                        break;
-                    // A flag written as true or false means what 1 and 0 mean.
-                    case JsonValueKind.True:
-                    case JsonValueKind.False:
-                        values[property.Name] = Entry.OfNumber(value.ValueKind == JsonValueKind.True ? 1 : 0);
-                        break;
-                    default:
-                        // One value nobody can read costs only its own key; the rest of the save stands.
-                        Log.Warning($"the stored value of \"{property.Name}\" in {FilePath} is a JSON {value.ValueKind}, neither a number nor text; its default is used");
-                        break;
-                }
+                // An escaped half of a surrogate pair is JSON but no text: damage like bytes that are not UTF-8.
+                values.Clear();
+                problem = "text that is not valid Unicode: " + e.Message;
+                return false;
             }
         }
         problem = "";
         return true;
+    }
+
+    void ReadValues(JsonElement root)
+    {
+        foreach (var property in root.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    values[property.Name] = Entry.OfText(value.GetString()!);
+                    break;
+                case JsonValueKind.Number:
+                    values[property.Name] = Entry.OfJsonNumber(value.GetRawText(), value.TryGetInt32(out int number) ? number : null);
+                    break;
+                // A flag written as true or false means what 1 and 0 mean.
+                case JsonValueKind.True:
+                case JsonValueKind.False:
+                    values[property.Name] = Entry.OfNumber(value.ValueKind == JsonValueKind.True ? 1 : 0);
+                    break;
+                default:
+                    // One value nobody can read costs only its own key; the rest of the save stands.
+                    Log.Warning($"the stored value of \"{property.Name}\" in {FilePath} is a JSON {value.ValueKind}, neither a number nor text; its default is used");
+                    break;
+            }
+        }
     }
 
     void KeepDamagedFileAside(string problem)

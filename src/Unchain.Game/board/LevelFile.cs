@@ -124,7 +124,11 @@ public sealed class LevelFile
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new LevelFileException(file, "(file)", $"is not JSON: {e.Message}"); }
-        using (doc) return new Reader(file).Read(doc.RootElement);
+        using (doc)
+        {
+            try { return new Reader(file).Read(doc.RootElement); }
+            catch (InvalidOperationException e) { throw new LevelFileException(file, "(file)", $"holds text that is not valid Unicode: {e.Message}"); }
+        }
     }
 
     sealed class Reader(string file)

@@ -18,6 +18,8 @@ public sealed class KillTests
 {
     const int Kills = 20;
     const int Lanes = 6;
+    /// <summary>Seconds of play between two marks the script leaves in the log, which the kills are timed from.</summary>
+    const float MarkSpacing = 0.5f;
     const int RandomSeed = 2026;
 
     /// <summary>The part of the save an action changes: balances, the place in the order and the played-level count.</summary>
@@ -49,11 +51,11 @@ public sealed class KillTests
         {
             using var t = new TestHost(GameScenes.Create(), dataDir: dataDir, screenSize: TestHost.ReferenceScreen);
             var host = t.Host;
-            var script = new StringBuilder("# buy a heart pack, win level 2, press Next\n");
+            var lines = new List<(float Time, string Line)>();
             var states = new List<Progress> { Read(dataDir) };
             void Press(Vector2 at, float settle)
             {
-                script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{Time.GameTime:0.00} click {at.X:0} {at.Y:0}"));
+                lines.Add(((float)Time.GameTime, string.Create(CultureInfo.InvariantCulture, $"{Time.GameTime:0.00} click {at.X:0} {at.Y:0}")));
                 host.Tap(at);
                 host.RunFor(settle);
             }
@@ -76,7 +78,15 @@ public sealed class KillTests
             Assert.Equal("Level03", host.ActiveScene.Name);
             states.Add(Read(dataDir));
             float end = (float)Time.GameTime;
-            script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{end:0.00} quit"));
+            // A picture every half second leaves a mark in the log at that moment of play, however slowly it runs.
+            for (int mark = 0; first - 0.5f + mark * MarkSpacing < end; mark++)
+            {
+                float at = first - 0.5f + mark * MarkSpacing;
+                lines.Add((at, string.Create(CultureInfo.InvariantCulture, $"{at:0.00} screenshot mark-{mark}.png")));
+            }
+            lines.Add((end, string.Create(CultureInfo.InvariantCulture, $"{end:0.00} quit")));
+            var script = new StringBuilder("# buy a heart pack, win level 2, press Next, with a mark every half second\n");
+            foreach (var (_, line) in lines.OrderBy(l => l.Time)) script.AppendLine(line);
             return (script.ToString(), first, end, states.Distinct().ToArray());
         }
         finally { Directory.Delete(dataDir, recursive: true); }
@@ -94,8 +104,9 @@ public sealed class KillTests
             File.WriteAllText(scriptPath, script);
             using var display = WindowTests.VirtualDisplay.Open();
             var random = new Random(RandomSeed);
-            // While the script plays: from just before its first press to just after its end.
-            var moments = Enumerable.Range(0, Kills).Select(_ => first - 0.5 + random.NextDouble() * (end - first + 1)).ToArray();
+            // While the script plays, from just before its first press to its end: a mark, and a moment after it.
+            int marks = (int)Math.Ceiling((end - first + 0.5f) / MarkSpacing);
+            var moments = Enumerable.Range(0, Kills).Select(_ => (Mark: random.Next(marks), Delay: random.NextDouble() * MarkSpacing)).ToArray();
             var seen = new Progress[Kills];
             string?[] faults = new string?[Kills];
 
@@ -105,7 +116,7 @@ public sealed class KillTests
             {
                 if (lane == 0)
                 {
-                    wholeFault = RunOnce(display.Name, Path.Combine(folder, "whole"), scriptPath, killAfter: null);
+                    wholeFault = RunOnce(display.Name, Path.Combine(folder, "whole"), scriptPath, killAt: null);
                     return;
                 }
                 for (int i = lane - 1; i < Kills; i += Lanes - 1)
@@ -120,8 +131,8 @@ public sealed class KillTests
 
             for (int i = 0; i < Kills; i++)
             {
-                Assert.True(faults[i] == null, $"kill {i} at {moments[i]:0.00} s: {faults[i]}");
-                Assert.True(states.Contains(seen[i]), $"kill {i} at {moments[i]:0.00} s left {seen[i]}, which is none of {string.Join(", ", states)}");
+                Assert.True(faults[i] == null, $"kill {i} at {moments[i]}: {faults[i]}");
+                Assert.True(states.Contains(seen[i]), $"kill {i} at {moments[i]} left {seen[i]}, which is none of {string.Join(", ", states)}");
             }
             // The kills landed on either side of the actions, not all before the first.
             Assert.True(seen.Distinct().Count() >= 2, $"every kill left {seen[0]}");
@@ -130,10 +141,10 @@ public sealed class KillTests
     }
 
     /// <summary>Starts the game on a fresh copy of the seed save and kills it <paramref name="killAfter"/> seconds in (or lets it quit); the fault, if any.</summary>
-    static string? RunOnce(string display, string dataDir, string scriptPath, double? killAfter)
+    static string? RunOnce(string display, string dataDir, string scriptPath, (int Mark, double Delay)? killAt)
     {
         SeedSave(dataDir);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dataDir };
         start.ArgumentList.Add(WindowTests.GameAssembly());
         // Frames and a picture at the end make the window step by a fixed time, so the script's clock is play's clock
         // however slowly a loaded machine draws.
@@ -149,12 +160,11 @@ public sealed class KillTests
         process.ErrorDataReceived += (_, e) => { lock (output) output.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (killAfter is double seconds)
+        if (killAt is var (mark, delay))
         {
-            // Counted from the first frame, as the script is: the log says when the loading scene is up.
             var watch = Stopwatch.StartNew();
-            while (!LoadingSceneUp(dataDir) && !process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
-            if (!process.WaitForExit(TimeSpan.FromSeconds(seconds))) process.Kill(entireProcessTree: true);
+            while (!Logged(dataDir, $"mark-{mark}.png") && !process.HasExited && watch.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(10);
+            if (!process.WaitForExit(TimeSpan.FromSeconds(delay))) process.Kill(entireProcessTree: true);
             process.WaitForExit();
             return Directory.GetFiles(dataDir, Settings.FileName + ".damaged-*").Length > 0 ? "the save was set aside as damaged" : null;
         }
@@ -167,13 +177,13 @@ public sealed class KillTests
         lock (output) return process.ExitCode == 0 ? null : $"the whole run exited with {process.ExitCode}:\n{output}";
     }
 
-    static bool LoadingSceneUp(string dataDir)
+    static bool Logged(string dataDir, string text)
     {
         try
         {
             using var log = new FileStream(Path.Combine(dataDir, "unchain.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var reader = new StreamReader(log);
-            return reader.ReadToEnd().Contains($"Scene {LoadingScene.Name} (#0) loaded", StringComparison.Ordinal);
+            return reader.ReadToEnd().Contains(text, StringComparison.Ordinal);
         }
         catch (IOException) { return false; }
     }

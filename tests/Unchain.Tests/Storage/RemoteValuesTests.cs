@@ -71,6 +71,7 @@ public sealed class RemoteValuesTests
     [InlineData("{\"moveSpeed\": 0.2")]
     [InlineData("{\"moveSpeed\": 0.2, \"levels\": \"0,\u00FF\"}")]
     [InlineData("{\"move\u00C3Speed\": 0.2}")]
+    [InlineData("{\"moveSpeed\": 0.2, \"\\ud800\": 1}")]
     public async Task A_bad_document_is_reported_and_ignored_from_every_source(string bad)
     {
         using var test = new TestHost();

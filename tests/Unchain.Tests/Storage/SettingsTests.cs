@@ -108,6 +108,7 @@ public sealed class SettingsTests
     [InlineData("{\"LevelIndex\": 3, \"coin\": \"4\u00FF0\"}")]
     [InlineData("{\"Level\u00C3Index\": 3}")]
     [InlineData("{\"LevelIndex\": 3, \"note\": \"\u00ED\u00A0\u0080\"}")]
+    [InlineData("{\"LevelIndex\": 3, \"coin\": \"\\ud800\"}")]
     public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string content)
     {
         using var test = new TestHost();
