@@ -41,7 +41,8 @@ public sealed class KillTests
 
     /// <summary>
     /// Plays the script headless first, at the reference layout, to learn where each press lands and when, and which
-    /// states the save passes through: the start, the heart pack bought, the level paid and passed.
+    /// states the save passes through: the start, the heart pack bought, the level paid and passed. The window steps by
+    /// the same fixed time, so it plays the script exactly as the rehearsal did.
     /// </summary>
     static (string Script, float First, float End, Progress[] States) Rehearse()
     {
@@ -64,17 +65,17 @@ public sealed class KillTests
             Assert.True(host.RunUntil(() => host.Find("HomeTabPopUp") is { ActiveInHierarchy: true }, 5f), $"{host.ActiveScene.Name} {File.ReadAllText(Path.Combine(dataDir, "unchain.log"))}");
             host.RunFor(0.5f);
             float first = (float)Time.GameTime;
-            Press(host.ScreenCenterOf("HomeMoneyPlusButton"), 0.6f);
-            Press(host.ScreenCenterOf("HeartItemButton0"), 0.6f);
+            Press(host.ScreenCenterOf("HomeMoneyPlusButton"), 0.5f);
+            Press(host.ScreenCenterOf("HeartItemButton0"), 0.5f);
             states.Add(Read(dataDir));
-            Press(host.ScreenCenterOf("PlayTab"), 1f);
-            Press(host.ScreenCenterOf("HomeTabPlayButton"), 1f);
+            Press(host.ScreenCenterOf("PlayTab"), 0.8f);
+            Press(host.ScreenCenterOf("HomeTabPlayButton"), 0.5f);
             Assert.False(host.Find("HomeTabPopUp")!.ActiveInHierarchy, "the home menu is still open");
             var file = LevelFile.Load(LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[1]);
-            foreach (var (x, z) in Unchain.Tools.LevelSolver.Solve(file).ShortestWin) Press(Hooks.ScreenPoint(host, x, z), 2f);
+            foreach (var (x, z) in Unchain.Tools.LevelSolver.Solve(file).ShortestWin) Press(Hooks.ScreenPoint(host, x, z), 1.2f);
             Assert.True(host.RunUntil(() => host.Find("WinScreen") is { ActiveInHierarchy: true }, 5f), $"no win: {AStar.instance!.clearAreaGridsCounter} in the tray, {Managers.Live(LevelManager.Instance)!.isInMenu} in menu");
-            host.RunFor(0.5f);
-            Press(host.ScreenCenterOf("NextButton"), NextButton.PayDelay + NextButton.LoadDelay + 0.5f);
+            host.RunFor(0.3f);
+            Press(host.ScreenCenterOf("NextButton"), NextButton.PayDelay + NextButton.LoadDelay + 0.3f);
             Assert.Equal("Level03", host.ActiveScene.Name);
             states.Add(Read(dataDir));
             float end = (float)Time.GameTime;
