@@ -22,6 +22,7 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place)" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960 };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, in step with the clock (for automation with --script or --frames)" };
 
         frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be a positive number of frames"); });
         level.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--level must be 1 or more"); });
@@ -30,9 +31,9 @@ public static class Program
 
         var root = new RootCommand("Unchain: tap the hooks, send the chains to the tray, merge three of a colour.")
         {
-            dataDir, frames, screenshot, script, level, width, height,
+            dataDir, frames, screenshot, script, level, width, height, headless,
         };
-        root.SetAction(result => DesktopApp.Run(new DesktopOptions
+        root.SetAction(result => Start(result.GetValue(headless), new DesktopOptions
         {
             BeforeFirstScene = result.GetValue(level) is int start ? host => StartAtLevel(host, start) : null,
             DataDir = result.GetValue(dataDir),
@@ -41,10 +42,13 @@ public static class Program
             Script = result.GetValue(script),
             Width = result.GetValue(width),
             Height = result.GetValue(height),
-        }, GameScenes.Create(), Icons.All));
+        }));
         root.Add(BuildLevelsCommand());
         return root;
     }
+
+    static int Start(bool headless, DesktopOptions options) =>
+        headless ? HeadlessSession.Run(options, GameScenes.Create()) : DesktopApp.Run(options, GameScenes.Create(), Icons.All);
 
     static Command BuildLevelsCommand()
     {

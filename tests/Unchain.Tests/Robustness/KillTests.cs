@@ -1,5 +1,5 @@
-// The real game killed at random moments while a script buys hearts, wins a level and moves on: after every kill the
-// save holds the whole state before an action or after it, never a mix, and it always reads.
+// The real game (the executable, run headless) killed at random moments while a script buys hearts, wins a level and
+// moves on: after every kill the save holds the whole state before an action or after it, never a mix, and it always reads.
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -16,8 +16,7 @@ namespace Unchain.Tests.Robustness;
 
 public sealed class KillTests
 {
-    const int Kills = 20;
-    const int Lanes = 6;
+    const int Kills = 24;
     /// <summary>Seconds of play between two marks the script leaves in the log, which the kills are timed from.</summary>
     const float MarkSpacing = 0.5f;
     const int RandomSeed = 2026;
@@ -41,8 +40,8 @@ public sealed class KillTests
 
     /// <summary>
     /// Plays the script headless first, at the reference layout, to learn where each press lands and when, and which
-    /// states the save passes through: the start, the heart pack bought, the level paid and passed. The window steps by
-    /// the same fixed time, so it plays the script exactly as the rehearsal did.
+    /// states the save passes through: the start, the heart pack bought, the level paid and passed. The game run headless
+    /// steps by the same fixed time, so it plays the script exactly as the rehearsal did.
     /// </summary>
     static (string Script, float First, float End, Progress[] States) Rehearse()
     {
@@ -103,7 +102,6 @@ public sealed class KillTests
         {
             string scriptPath = Path.Combine(folder, "play.txt");
             File.WriteAllText(scriptPath, script);
-            using var display = WindowTests.VirtualDisplay.Open();
             var random = new Random(RandomSeed);
             // While the script plays, from just before its first press to its end: a mark, and a moment after it.
             int marks = (int)Math.Ceiling((end - first + 0.5f) / MarkSpacing);
@@ -111,21 +109,19 @@ public sealed class KillTests
             var seen = new Progress[Kills];
             string?[] faults = new string?[Kills];
 
-            // One run to the end (lane 0) shows the script really reaches the last state; the kills share the other lanes.
+            // Play keeps to the clock and costs little, so every run goes at once: one to the end, which shows the script
+            // really reaches the last state, and one for each kill.
             string? wholeFault = null;
-            Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
+            Parallel.For(-1, Kills, new ParallelOptions { MaxDegreeOfParallelism = Kills + 1 }, i =>
             {
-                if (lane == 0)
+                if (i < 0)
                 {
-                    wholeFault = RunOnce(display.Name, Path.Combine(folder, "whole"), scriptPath, killAt: null);
+                    wholeFault = RunOnce(Path.Combine(folder, "whole"), scriptPath, killAt: null);
                     return;
                 }
-                for (int i = lane - 1; i < Kills; i += Lanes - 1)
-                {
-                    string dataDir = Path.Combine(folder, $"kill-{i}");
-                    faults[i] = RunOnce(display.Name, dataDir, scriptPath, moments[i]);
-                    seen[i] = Read(dataDir);
-                }
+                string dataDir = Path.Combine(folder, $"kill-{i}");
+                faults[i] = RunOnce(dataDir, scriptPath, moments[i]);
+                seen[i] = Read(dataDir);
             });
             Assert.Null(wholeFault);
             Assert.True(states[^1] == Read(Path.Combine(folder, "whole")), $"the script, {end:0.0} s long, did not reach {states[^1]}:\n{script}");
@@ -142,18 +138,12 @@ public sealed class KillTests
     }
 
     /// <summary>Starts the game on a fresh copy of the seed save and kills it <paramref name="killAfter"/> seconds in (or lets it quit); the fault, if any.</summary>
-    static string? RunOnce(string display, string dataDir, string scriptPath, (int Mark, double Delay)? killAt)
+    static string? RunOnce(string dataDir, string scriptPath, (int Mark, double Delay)? killAt)
     {
         SeedSave(dataDir);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dataDir };
         start.ArgumentList.Add(WindowTests.GameAssembly());
-        // Frames and a picture at the end make the window step by a fixed time, so the script's clock is play's clock
-        // however slowly a loaded machine draws.
-        foreach (var a in new[] { "--script", scriptPath, "--data-dir", dataDir, "--width", "216", "--height", "384", "--frames", "100000", "--screenshot", Path.Combine(dataDir, "last.png") })
-            start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var a in new[] { "--headless", "--script", scriptPath, "--data-dir", dataDir }) start.ArgumentList.Add(a);
         start.Environment.Remove("UNCHAIN_REMOTE_CONFIG_URL");
         using var process = Process.Start(start)!;
         var output = new StringBuilder();
