@@ -138,6 +138,28 @@ public sealed class RemoteValuesTests
         Assert.Equal(Cached, File.ReadAllText(remote.CachePath));
     }
 
+    [Theory]
+    [InlineData(ServerManner.NeverAnswers)]
+    [InlineData(ServerManner.Trickles)]
+    public void The_game_s_first_frame_does_not_wait_on_a_server_that_stalls_or_trickles(ServerManner manner)
+    {
+        using var server = new ConfigServer(Served + new string(' ', 100), manner: manner);
+        (TimeSpan Time, bool Fetching) FirstFrame(string? url)
+        {
+            using var t = new TestHost(Unchain.Scenes.GameScenes.Create(), remoteUrl: url);
+            var watch = Stopwatch.StartNew();
+            t.RunScene(0);
+            return (watch.Elapsed, t.Host.Remote.Fetch is { IsCompleted: false });
+        }
+        FirstFrame(null);
+        var without = FirstFrame(null);
+        var with = FirstFrame(server.Url);
+
+        Assert.True(with.Time - without.Time < TimeSpan.FromMilliseconds(100), $"the first frame took {with.Time.TotalMilliseconds:0} ms with the server, {without.Time.TotalMilliseconds:0} ms without");
+        // The fetch was under way beside play when the frame was over.
+        Assert.True(with.Fetching);
+    }
+
     static readonly RemoteRule[] Rules =
     [
         new("moveSpeed", RemoteKind.Number, 0.01, 2),
