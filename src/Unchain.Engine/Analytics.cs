@@ -1,6 +1,7 @@
 // Analytics events: level started, completed and failed, one JSON object a line, only with the player's consent.
-// The consent is the player's own choice about this service, so it is kept in the service's own file
-// (analytics-consent), apart from the game's settings.
+// Nothing is recorded until the player has answered (the game asks once, on first start). The consent is the
+// player's own choice about this service, so it is kept in the service's own file (analytics-consent), apart from
+// the game's settings.
 using System.Globalization;
 using System.Text;
 
@@ -14,13 +15,19 @@ public sealed class Analytics
     const string Granted = "granted";
     const string Denied = "denied";
 
-    bool consent = true;
-    // Whether the file holds the player's choice; until then the default (allowed) applies.
+    // Until the player answers, nothing is recorded.
+    bool consent;
+    // Whether the file holds the player's choice.
     bool consentRecorded;
+    // Whether the player has answered in this run (kept even when the answer could not be saved).
+    bool answered;
     bool writeFailing;
 
     public string FilePath { get; }
     public string ConsentPath { get; }
+
+    /// <summary>Whether the player has given an answer (in this run or an earlier one); until then the game asks, and nothing is recorded.</summary>
+    public bool HasAnswer => answered || consentRecorded;
 
     /// <summary>Whether events are recorded. Setting it records the player's choice.</summary>
     public bool Consent
@@ -62,6 +69,7 @@ public sealed class Analytics
         if (consentRecorded && consent == allowed) return;
         consent = allowed;
         consentRecorded = true;
+        answered = true;
         Log.Info(allowed ? "analytics: the player allows level events" : "analytics: the player declines level events; none are recorded");
         try { AtomicFile.Write(ConsentPath, Encoding.ASCII.GetBytes((allowed ? Granted : Denied) + "\n")); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -89,7 +97,7 @@ public sealed class Analytics
         }
         // A choice we cannot read may have been a refusal: record nothing until the player answers again.
         consent = false;
-        Log.Warning($"the analytics consent in {ConsentPath} cannot be read; no events are recorded until the player chooses again in the privacy settings");
+        Log.Warning($"the analytics consent in {ConsentPath} cannot be read; no events are recorded until the player answers again");
     }
 
     void Record(string name, int level)

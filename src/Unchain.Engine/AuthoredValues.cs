@@ -1,6 +1,7 @@
 // Authored values: a JSON object's keys set the public fields of the same names on a component, as a designer would.
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Unchain.Engine;
 
@@ -48,6 +49,91 @@ public static class AuthoredValues
         }
         using (document) Apply(target, document.RootElement, path);
     }
+
+    /// <summary>
+    /// Reads a JSON file of authored values onto <paramref name="target"/>, refusing value by value: a key that names no
+    /// field, a value of the wrong type, or one <paramref name="check"/> gives a reason against (it sees the field's
+    /// name and the read value) is reported once with its key and left at the value the field holds. A file that cannot
+    /// be read at all is reported once and nothing is applied.
+    /// </summary>
+    /// <returns>The keys that were refused, or null when the whole file was.</returns>
+    public static IReadOnlySet<string>? ApplyFileValueByValue(object target, string path, Func<string, object?, string?> check)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(check);
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path}: the authored values cannot be read ({e.Message}); the built-in values hold");
+            return null;
+        }
+        if (!Utf8.IsValid(bytes))
+        {
+            Log.Error($"{path}: the authored values are not UTF-8 text; the built-in values hold");
+            return null;
+        }
+        JsonDocument document;
+        try { document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            Log.Error($"{path}: the authored values are not JSON ({e.Message}); the built-in values hold");
+            return null;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error($"{path}: the authored values must be a JSON object; the built-in values hold");
+                return null;
+            }
+            try { return ApplyEach(target, document.RootElement, path, check); }
+            catch (InvalidOperationException e)
+            {
+                Log.Error($"{path}: the authored values hold text that is not valid Unicode ({e.Message}); the values after it are not read");
+                return null;
+            }
+        }
+    }
+
+    static HashSet<string> ApplyEach(object target, JsonElement values, string path, Func<string, object?, string?> check)
+    {
+        var refused = new HashSet<string>(StringComparer.Ordinal);
+        var type = target.GetType();
+        foreach (var property in values.EnumerateObject())
+        {
+            string? problem = null;
+            var field = type.GetField(property.Name, BindingFlags.Public | BindingFlags.Instance);
+            object? value = null;
+            if (field == null || field.IsInitOnly) problem = $"is not an authored field of {type.Name}";
+            else
+            {
+                try { value = property.Value.Deserialize(field.FieldType, Options); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException) { problem = $"must be {Describe(field.FieldType)}"; }
+                if (problem == null && value == null) problem = $"must be {Describe(field.FieldType)}, not null";
+                problem ??= check(property.Name, value);
+            }
+            if (problem != null)
+            {
+                string shown = property.Value.GetRawText();
+                if (shown.Length > 40) shown = shown[..40] + "...";
+                Log.Warning($"{path}: \"{property.Name}\" ({shown}) {problem}; it is left at {Shown(field?.GetValue(target))}");
+                refused.Add(property.Name);
+                continue;
+            }
+            field!.SetValue(target, value);
+        }
+        return refused;
+    }
+
+    static string Shown(object? value) => value switch
+    {
+        null => "nothing",
+        string text => $"\"{text}\"",
+        System.Collections.ICollection list => $"a list of {list.Count}",
+        IFormattable number => number.ToString(null, System.Globalization.CultureInfo.InvariantCulture),
+        _ => value.ToString() ?? "",
+    };
 
     static string Describe(Type type) =>
         type == typeof(int) ? "a whole number" :

@@ -49,6 +49,10 @@ public sealed class GameHost : IDisposable
     public static GameHost? Current { get; private set; }
 
     public string DataFolder { get; }
+    /// <summary>Whether the data folder could be made and written when the host started.</summary>
+    public bool CanWriteDataFolder { get; }
+    /// <summary>Whether what the player does now is kept: the folder can be written and the saves are reaching it.</summary>
+    public bool IsSaving => CanWriteDataFolder && !Settings.IsNotSaving;
     public SceneCatalogue Scenes { get; }
     public Scene ActiveScene { get; private set; }
     /// <summary>Holds the objects kept across scene loads.</summary>
@@ -85,8 +89,10 @@ public sealed class GameHost : IDisposable
         Time.Reset();
         throwErrors = options.ThrowComponentErrors;
         DataFolder = Engine.DataFolder.Resolve(options.DataDir);
-        Directory.CreateDirectory(DataFolder);
-        if (options.LogToFile) Log.OpenFile(DataFolder);
+        CanWriteDataFolder = Engine.DataFolder.TryPrepare(DataFolder, out string? problem);
+        if (options.LogToFile && CanWriteDataFolder) Log.OpenFile(DataFolder);
+        // Play goes on without saves: the player is told on screen, the log says why.
+        if (!CanWriteDataFolder) Log.Error($"the data folder {DataFolder} cannot be written ({problem}); progress made in this run will not be saved");
         Scenes = options.Scenes;
         ScreenSize = options.ScreenSize;
         Clock = options.Clock;
@@ -401,6 +407,7 @@ public sealed class GameHost : IDisposable
         SweepRemovedComponents();
         Routines.Clear();
         Tweens.Clear();
+        Remote.Dispose();
         FrameThread.Close();
         if (Current == this) Current = null;
         Log.CloseFile();

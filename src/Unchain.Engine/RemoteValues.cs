@@ -1,20 +1,30 @@
-// Remote tuning values by key with defaults, read once from a JSON document.
-// The document comes from the configured URL (and is then cached), else the cache, else remote-config.json
-// in the data folder, else there is none and every read gives its default.
+// Remote tuning values by key with defaults, read once from a JSON document, each checked against its key's rule.
+// The values come at once from the cache of an earlier fetch, else remote-config.json in the data folder, else
+// there are none and every read gives its default. The configured URL is fetched beside play with one deadline on
+// the whole fetch; a document that passes every rule is cached and applies from the next launch.
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Unchain.Engine;
 
-public enum RemoteSource { None, Url, Cache, LocalFile }
+public enum RemoteSource { None, Cache, LocalFile }
 
-public sealed class RemoteValues
+public enum RemoteKind { Boolean, Integer, Number, Text }
+
+/// <summary>
+/// What a remote key must hold: its kind, the range of a number, and for text an extra check that gives the reason
+/// it is refused (or null when it is good).
+/// </summary>
+public sealed record RemoteRule(string Key, RemoteKind Kind, double Min = double.MinValue, double Max = double.MaxValue, Func<string, string?>? Check = null);
+
+public sealed class RemoteValues : IDisposable
 {
     public const string CacheFileName = "remote-config.cache.json";
     public const string LocalFileName = "remote-config.json";
 
-    /// <summary>The whole fetch (connect, send, read) must fit in this, so a dead server does not hold up start-up.</summary>
-    public static readonly TimeSpan FetchTimeout = TimeSpan.FromSeconds(2);
+    /// <summary>The whole fetch (connect, send, every byte of the answer) must fit in this, or it is dropped.</summary>
+    public static readonly TimeSpan FetchDeadline = TimeSpan.FromSeconds(2);
     const int MaxDocumentBytes = 1 << 20;
 
     enum Kind { Boolean, Number, Text, Other }
@@ -29,6 +39,11 @@ public sealed class RemoteValues
     static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    readonly Dictionary<string, RemoteRule> rules = new(StringComparer.Ordinal);
+    readonly CancellationTokenSource stopFetch = new();
+
+    /// <summary>The fetch of the URL under way (true when it brought a document that was cached); null when there is none.</summary>
+    public Task<bool>? Fetch { get; private set; }
 
     public string DataFolder { get; }
     public string? Url { get; }
@@ -52,18 +67,27 @@ public sealed class RemoteValues
         LocalPath = Path.Combine(dataFolder, LocalFileName);
     }
 
-    /// <summary>Reads the document from the first source that has a good one. Only the first call does anything.</summary>
+    /// <summary>The rules the values are checked against; a key without one is taken as it is. Set before the first read.</summary>
+    public void UseRules(IEnumerable<RemoteRule> keyRules)
+    {
+        ArgumentNullException.ThrowIfNull(keyRules);
+        foreach (var rule in keyRules) rules[rule.Key] = rule;
+    }
+
+    /// <summary>
+    /// Takes the values of the first local source that has a good document, at once, and starts the fetch of the URL
+    /// beside play. Only the first call does anything.
+    /// </summary>
     public void Load()
     {
         if (IsLoaded) return;
         IsLoaded = true;
-        source = LoadFromUrl() ? RemoteSource.Url
-            : LoadFromFile(CachePath, "the cached remote values") ? RemoteSource.Cache
+        source = LoadFromFile(CachePath, "the cached remote values") ? RemoteSource.Cache
             : LoadFromFile(LocalPath, "the local remote values") ? RemoteSource.LocalFile
             : RemoteSource.None;
+        StartFetch();
         Log.Info(source switch
         {
-            RemoteSource.Url => $"remote values: {values.Count} from {Url}",
             RemoteSource.Cache => $"remote values: {values.Count} from the cache {CachePath}",
             RemoteSource.LocalFile => $"remote values: {values.Count} from {LocalPath}",
             _ => "remote values: none, the built-in defaults hold",
@@ -125,50 +149,79 @@ public sealed class RemoteValues
 
     // ---- sources ----
 
-    bool LoadFromUrl()
+    void StartFetch()
     {
-        if (string.IsNullOrWhiteSpace(Url)) return false;
+        if (string.IsNullOrWhiteSpace(Url)) return;
         if (!Uri.TryCreate(Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             Log.Warning($"the remote values URL {Url} is not an http or https address; it is not fetched");
-            return false;
+            return;
         }
+        Fetch = Task.Run(() => FetchAndCache(uri));
+    }
+
+    /// <summary>Fetches the document; one that passes every rule replaces the cache for the next launch.</summary>
+    async Task<bool> FetchAndCache(Uri uri)
+    {
         byte[] bytes;
-        try { bytes = Fetch(uri); }
-        catch (Exception e)
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(stopFetch.Token);
+        deadline.CancelAfter(FetchDeadline);
+        try { bytes = await Download(uri, deadline.Token).ConfigureAwait(false); }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidDataException)
         {
-            Log.Warning($"the remote values cannot be fetched from {Url} ({Describe(e)})");
+            if (!stopFetch.IsCancellationRequested) Log.Warning($"the remote values cannot be fetched from {Url} ({Describe(e)})");
             return false;
         }
-        if (!TryTake(bytes, $"the remote values from {Url}")) return false;
+        var fetched = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!TryRead(bytes, $"the remote values from {Url}", fetched)) return false;
+        if (FirstBroken(fetched) is string broken)
+        {
+            Log.Warning($"the remote values from {Url} are not cached: {broken}");
+            return false;
+        }
         try { AtomicFile.Write(CachePath, bytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"the remote values cannot be cached in {CachePath} ({e.Message})");
+            return false;
         }
+        Log.Info($"remote values: {fetched.Count} fetched from {Url} and cached for the next launch");
         return true;
     }
 
-    static byte[] Fetch(Uri uri)
+    static async Task<byte[]> Download(Uri uri, CancellationToken token)
     {
-        using var handler = new SocketsHttpHandler { ConnectTimeout = FetchTimeout };
-        using var client = new HttpClient(handler) { Timeout = FetchTimeout, MaxResponseContentBufferSize = MaxDocumentBytes };
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = client.Send(request);
+        using var handler = new SocketsHttpHandler { ConnectTimeout = FetchDeadline };
+        using var client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        using var response = await client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (!response.IsSuccessStatusCode)
             throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-        using var body = response.Content.ReadAsStream();
+        using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var copy = new MemoryStream();
-        body.CopyTo(copy);
+        var buffer = new byte[16 * 1024];
+        int read;
+        // Every read waits under the same deadline, so a server that trickles cannot stretch the fetch.
+        while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (copy.Length + read > MaxDocumentBytes) throw new InvalidDataException($"the document is larger than {MaxDocumentBytes} bytes");
+            copy.Write(buffer, 0, read);
+        }
         return copy.ToArray();
     }
 
     static string Describe(Exception e) => e switch
     {
-        TaskCanceledException => $"no answer within {FetchTimeout.TotalSeconds:0.#} s",
+        OperationCanceledException => $"no whole answer within {FetchDeadline.TotalSeconds:0.#} s",
         HttpRequestException { InnerException: { } inner } h => $"{h.Message} {inner.Message}",
         _ => e.Message,
     };
+
+    /// <summary>Stops a fetch under way; what it brought so far is dropped.</summary>
+    public void Dispose()
+    {
+        // Cancelled, not disposed: the fetch may still be looking at the token, and a host is disposed more than once.
+        stopFetch.Cancel();
+    }
 
     bool LoadFromFile(string path, string what)
     {
@@ -183,9 +236,32 @@ public sealed class RemoteValues
         return TryTake(bytes, $"{what} in {path}");
     }
 
-    /// <summary>Takes the document's values when it is a JSON object; otherwise reports it and takes nothing.</summary>
+    /// <summary>Takes the document's values when it is a JSON object; a value that breaks its key's rule is reported and left out.</summary>
     bool TryTake(byte[] bytes, string what)
     {
+        var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        if (!TryRead(bytes, what, read)) return false;
+        values.Clear();
+        foreach (var (key, entry) in read)
+        {
+            if (Broken(key, entry) is string reason)
+            {
+                Log.Warning($"{what}: {reason}; its default holds");
+                continue;
+            }
+            values[key] = entry;
+        }
+        return true;
+    }
+
+    /// <summary>Reads a document into <paramref name="into"/> when it is UTF-8 text holding a JSON object; otherwise reports it.</summary>
+    static bool TryRead(byte[] bytes, string what, Dictionary<string, Entry> into)
+    {
+        if (!Utf8.IsValid(bytes))
+        {
+            Log.Warning($"{what} are not UTF-8 text; they are ignored");
+            return false;
+        }
         JsonDocument document;
         try { document = JsonDocument.Parse(bytes, ReadOptions); }
         catch (JsonException e)
@@ -201,20 +277,62 @@ public sealed class RemoteValues
                 Log.Warning($"{what} are a JSON {root.ValueKind}, not an object of values; they are ignored");
                 return false;
             }
-            values.Clear();
-            foreach (var property in root.EnumerateObject())
+            try
             {
-                var value = property.Value;
-                values[property.Name] = value.ValueKind switch
+                foreach (var property in root.EnumerateObject())
                 {
-                    JsonValueKind.True => new Entry(Kind.Boolean, "true"),
-                    JsonValueKind.False => new Entry(Kind.Boolean, "false"),
-                    JsonValueKind.Number => new Entry(Kind.Number, value.GetRawText()),
-                    JsonValueKind.String => new Entry(Kind.Text, value.GetString()!),
-                    _ => new Entry(Kind.Other, ""),
-                };
+                    var value = property.Value;
+                    into[property.Name] = value.ValueKind switch
+                    {
+                        JsonValueKind.True => new Entry(Kind.Boolean, "true"),
+                        JsonValueKind.False => new Entry(Kind.Boolean, "false"),
+                        JsonValueKind.Number => new Entry(Kind.Number, value.GetRawText()),
+                        JsonValueKind.String => new Entry(Kind.Text, value.GetString()!),
+                        _ => new Entry(Kind.Other, value.GetRawText()),
+                    };
+                }
+            }
+            catch (InvalidOperationException e)
+            {
+                // An escaped half of a surrogate pair is JSON but no text.
+                into.Clear();
+                Log.Warning($"{what} hold text that is not valid Unicode ({e.Message}); they are ignored");
+                return false;
             }
         }
         return true;
+    }
+
+    string? FirstBroken(Dictionary<string, Entry> document)
+    {
+        foreach (var (key, entry) in document)
+            if (Broken(key, entry) is string reason) return reason;
+        return null;
+    }
+
+    /// <summary>Why the value breaks its key's rule, or null when it keeps it (or the key has no rule).</summary>
+    string? Broken(string key, Entry entry)
+    {
+        if (!rules.TryGetValue(key, out var rule)) return null;
+        string shown = entry.Text.Length > 40 ? entry.Text[..40] + "..." : entry.Text;
+        switch (rule.Kind)
+        {
+            case RemoteKind.Boolean:
+                return entry.Kind == Kind.Boolean || (entry.Kind == Kind.Text && bool.TryParse(entry.Text, out _))
+                    ? null : $"\"{key}\" ({shown}) must be true or false";
+            case RemoteKind.Integer:
+            case RemoteKind.Number:
+                if (entry.Kind is not (Kind.Number or Kind.Text)
+                    || !double.TryParse(entry.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) || !double.IsFinite(number))
+                    return $"\"{key}\" ({shown}) must be a number";
+                if (rule.Kind == RemoteKind.Integer && (number != Math.Floor(number) || !int.TryParse(entry.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)))
+                    return $"\"{key}\" ({shown}) must be a whole number";
+                return number < rule.Min || number > rule.Max
+                    ? $"\"{key}\" ({shown}) must lie between {rule.Min.ToString(CultureInfo.InvariantCulture)} and {rule.Max.ToString(CultureInfo.InvariantCulture)}"
+                    : null;
+            default:
+                if (entry.Kind != Kind.Text) return $"\"{key}\" ({shown}) must be text";
+                return rule.Check?.Invoke(entry.Text) is string why ? $"\"{key}\" (\"{shown}\") {why}" : null;
+        }
     }
 }

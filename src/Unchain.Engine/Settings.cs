@@ -1,9 +1,11 @@
 // Stored settings: integers and text by key, kept durably in the data folder.
 // The whole store is one JSON object in settings.json (integers as numbers, text as strings), read once at
-// construction and rewritten atomically on every change, so a crash leaves the last good file.
+// construction and rewritten atomically on every change (or once for a batch of changes), so a crash leaves
+// the last good file, never half of an action.
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Unchain.Engine;
 
@@ -13,19 +15,39 @@ public sealed class Settings
 
     readonly struct Entry
     {
-        public readonly string? Text;
-        public readonly int Number;
+        // The text of a text value, or the JSON text of a number.
+        public readonly string Text;
+        // The value as an integer when it reads as one: an integer, or text holding nothing but one.
+        public readonly int? Number;
+        public readonly bool IsText;
 
-        public Entry(int number) { Number = number; Text = null; }
-        public Entry(string text) { Number = 0; Text = text; }
+        Entry(string text, int? number, bool isText) { Text = text; Number = number; IsText = isText; }
 
-        public bool IsText => Text != null;
+        public static Entry OfNumber(int number) => new(number.ToString(CultureInfo.InvariantCulture), number, false);
+        public static Entry OfText(string text) => new(text, ParseInteger(text), true);
+        public static Entry OfJsonNumber(string raw, int? number) => new(raw, number, false);
+
+        static int? ParseInteger(string text) =>
+            int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     // Set when a damaged file could not be moved aside: saving would destroy the only copy of it.
     bool savingBlocked;
     bool saveFailing;
+    int batchDepth;
+    bool savePending;
+    // Keys already reported as unreadable in the asked type, so each is told once.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// <summary>Whether changes are not reaching the disk (a folder that cannot be written, a damaged file that could not be moved).</summary>
+    public bool IsNotSaving => savingBlocked || saveFailing;
+
+    /// <summary>Raised when a save fails after the last one worked (or the first one fails).</summary>
+    public event Action? SavingFailed;
+
+    /// <summary>Raised after each write that reached the disk.</summary>
+    public event Action? Saved;
 
     public string FilePath { get; }
 
@@ -41,25 +63,57 @@ public sealed class Settings
         return values.ContainsKey(key);
     }
 
-    /// <summary>The integer stored under <paramref name="key"/>; the default when it is absent or holds text.</summary>
+    /// <summary>
+    /// The integer stored under <paramref name="key"/>, also when it was stored as text holding one; the default when it
+    /// is absent or holds something else (reported once with the key).
+    /// </summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return values.TryGetValue(key, out var entry) && !entry.IsText ? entry.Number : defaultValue;
+        if (!values.TryGetValue(key, out var entry)) return defaultValue;
+        if (entry.Number is int number) return number;
+        if (reported.Add(key))
+            Log.Warning($"the stored value of \"{key}\" ({entry.Text}) is not a whole number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used until it is stored again");
+        return defaultValue;
     }
 
-    /// <summary>The text stored under <paramref name="key"/>; the default when it is absent or holds an integer.</summary>
+    /// <summary>The text stored under <paramref name="key"/> (a number stored there reads as its decimal text); the default when it is absent.</summary>
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return values.TryGetValue(key, out var entry) && entry.IsText ? entry.Text! : defaultValue;
+        return values.TryGetValue(key, out var entry) ? entry.Text : defaultValue;
+    }
+
+    /// <summary>
+    /// Holds every save until the returned batch is disposed, then writes once: the values of one action reach the disk
+    /// together or not at all. Batches nest; the outermost one writes.
+    /// </summary>
+    public Batch BeginBatch()
+    {
+        batchDepth++;
+        return new Batch(this);
+    }
+
+    public readonly struct Batch : IDisposable
+    {
+        readonly Settings? owner;
+        internal Batch(Settings owner) => this.owner = owner;
+        public void Dispose() => owner?.EndBatch();
+    }
+
+    void EndBatch()
+    {
+        if (batchDepth == 0 || --batchDepth > 0 || !savePending) return;
+        savePending = false;
+        Save();
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (values.TryGetValue(key, out var old) && !old.IsText && old.Number == value) return;
-        values[key] = new Entry(value);
+        values[key] = Entry.OfNumber(value);
+        reported.Remove(key);
         Save();
     }
 
@@ -68,7 +122,8 @@ public sealed class Settings
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
         if (values.TryGetValue(key, out var old) && old.IsText && old.Text == value) return;
-        values[key] = new Entry(value);
+        values[key] = Entry.OfText(value);
+        reported.Remove(key);
         Save();
     }
 
@@ -106,6 +161,12 @@ public sealed class Settings
 
     bool TryRead(byte[] bytes, out string problem)
     {
+        // Bytes that are not UTF-8 are damage like any other, whether in a key or a value.
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "not UTF-8 text";
+            return false;
+        }
         JsonDocument document;
         try { document = JsonDocument.Parse(bytes); }
         catch (JsonException e)
@@ -121,20 +182,43 @@ public sealed class Settings
                 problem = $"a JSON {root.ValueKind} where an object of settings belongs";
                 return false;
             }
-            foreach (var property in root.EnumerateObject())
+            try { ReadValues(root); }
+            catch (InvalidOperationException e)
             {
-                var value = property.Value;
-                if (value.ValueKind == JsonValueKind.String) values[property.Name] = new Entry(value.GetString()!);
-                else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number)) values[property.Name] = new Entry(number);
-                else
-                {
-                    problem = $"the value of \"{property.Name}\" is neither an integer nor text";
-                    return false;
-                }
+                // An escaped half of a surrogate pair is JSON but no text: damage like bytes that are not UTF-8.
+                values.Clear();
+                problem = "text that is not valid Unicode: " + e.Message;
+                return false;
             }
         }
         problem = "";
         return true;
+    }
+
+    void ReadValues(JsonElement root)
+    {
+        foreach (var property in root.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    values[property.Name] = Entry.OfText(value.GetString()!);
+                    break;
+                case JsonValueKind.Number:
+                    values[property.Name] = Entry.OfJsonNumber(value.GetRawText(), value.TryGetInt32(out int number) ? number : null);
+                    break;
+                // A flag written as true or false means what 1 and 0 mean.
+                case JsonValueKind.True:
+                case JsonValueKind.False:
+                    values[property.Name] = Entry.OfNumber(value.ValueKind == JsonValueKind.True ? 1 : 0);
+                    break;
+                default:
+                    // One value nobody can read costs only its own key; the rest of the save stands.
+                    Log.Warning($"the stored value of \"{property.Name}\" in {FilePath} is a JSON {value.ValueKind}, neither a number nor text; its default is used");
+                    break;
+            }
+        }
     }
 
     void KeepDamagedFileAside(string problem)
@@ -165,18 +249,29 @@ public sealed class Settings
 
     void Save()
     {
+        if (batchDepth > 0)
+        {
+            savePending = true;
+            return;
+        }
         if (savingBlocked) return;
         try
         {
             AtomicFile.Write(FilePath, Serialize());
             if (saveFailing) Log.Info($"the settings are saved again in {FilePath}");
             saveFailing = false;
+            Saved?.Invoke();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Reported once per run of failures; the values stay in memory and the next change tries again.
-            if (!saveFailing) Log.Error($"the settings cannot be saved in {FilePath} ({e.Message}); changes are kept until the game closes");
+            bool first = !saveFailing;
             saveFailing = true;
+            if (first)
+            {
+                Log.Error($"the settings cannot be saved in {FilePath} ({e.Message}); changes are kept until the game closes");
+                SavingFailed?.Invoke();
+            }
         }
     }
 
@@ -189,7 +284,12 @@ public sealed class Settings
             foreach (var (key, entry) in values)
             {
                 if (entry.IsText) writer.WriteString(key, entry.Text);
-                else writer.WriteNumber(key, entry.Number);
+                else
+                {
+                    // A number read from the file is written back as it was, whole or not.
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(entry.Text, skipInputValidation: true);
+                }
             }
             writer.WriteEndObject();
         }

@@ -43,6 +43,7 @@ public static class Program
         var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place; past the last level it goes on in the loop)", CustomParser = r => WholeNumber(r, "--level") };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, in step with the clock (for automation with --script or --frames)" };
 
         frames.Validators.Add(r => { if (Number(r) is <= 0) r.AddError("--frames must be a positive number of frames"); });
         level.Validators.Add(r => { if (Number(r) is <= 0) r.AddError("--level must be 1 or more"); });
@@ -51,9 +52,9 @@ public static class Program
 
         var root = new RootCommand("Unchain: tap the hooks, send the chains to the tray, merge three of a colour.")
         {
-            dataDir, frames, screenshot, script, level, width, height,
+            dataDir, frames, screenshot, script, level, width, height, headless,
         };
-        root.SetAction(result => DesktopApp.Run(new DesktopOptions
+        root.SetAction(result => Start(result.GetValue(headless), new DesktopOptions
         {
             BeforeFirstScene = result.GetValue(level) is int start ? host => StartAtLevel(host, start) : null,
             DataDir = result.GetValue(dataDir),
@@ -63,11 +64,14 @@ public static class Program
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Icon = GameIcon.Sprite,
-        }, GameScenes.Create(), Icons.All));
+        }));
         foreach (var option in InstallOptions.Create(GameIcon.Sprite)) root.Add(option);
         root.Add(BuildLevelsCommand());
         return root;
     }
+
+    static int Start(bool headless, DesktopOptions options) =>
+        headless ? HeadlessSession.Run(options, GameScenes.Create()) : DesktopApp.Run(options, GameScenes.Create(), Icons.All);
 
     static Command BuildLevelsCommand()
     {
@@ -84,6 +88,7 @@ public static class Program
     /// <summary>--level N: the stored place in the level order becomes level N (and the label reads "Lv N"), so play goes on from there.</summary>
     static void StartAtLevel(GameHost host, int level)
     {
+        using var save = host.Settings.BeginBatch();
         host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
         host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
     }

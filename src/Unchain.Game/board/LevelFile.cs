@@ -12,6 +12,9 @@ public sealed record ChainLayout(ColorTypes color, int hookX, int hookZ, IReadOn
 /// <summary>A step of the first level's tutorial: the cell of the hook it asks the player to tap.</summary>
 public sealed record TutorialStep(int hookX, int hookZ);
 
+/// <summary>What the level order needs of a level file before it is played: its scene name and level number.</summary>
+public sealed record LevelHeader(string scene, int level);
+
 /// <summary>A level file that breaks the rules, with the file, the field and the reason.</summary>
 public sealed class LevelFileException(string file, string field, string reason)
     : Exception($"{file}: {field}: {reason}")
@@ -37,15 +40,82 @@ public sealed class LevelFile
     public static string[] FilesIn(string folder) =>
         Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Order(StringComparer.Ordinal).ToArray() : [];
 
-    public static LevelFile Load(string path)
+    /// <summary>
+    /// The scene name and level number of a level file, read from its first bytes (the whole file only when they are
+    /// not there), so that a run reads in full only the levels it plays. Throws <see cref="LevelFileException"/>.
+    /// </summary>
+    public static LevelHeader ReadHeader(string path)
     {
-        string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        const int Prefix = 4096;
+        byte[] bytes;
+        try
+        {
+            using var stream = System.IO.File.OpenRead(path);
+            var head = new byte[Math.Min(Prefix, stream.Length)];
+            stream.ReadExactly(head);
+            if (ScanHeader(head, isFinal: head.Length == stream.Length, path) is { } found) return found;
+            bytes = System.IO.File.ReadAllBytes(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFileException(path, "(file)", $"cannot be read: {e.Message}");
         }
-        return Parse(text, path);
+        return ScanHeader(bytes, isFinal: true, path) ?? throw new LevelFileException(path, "scene", "is missing or not text");
+    }
+
+    /// <summary>The header when the bytes hold it; null when they end first (and are not the whole file).</summary>
+    static LevelHeader? ScanHeader(byte[] bytes, bool isFinal, string path)
+    {
+        var reader = new Utf8JsonReader(bytes, isFinal, new JsonReaderState(new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
+        string? scene = null;
+        int? level = null;
+        bool inData = false;
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                {
+                    if (reader.ValueTextEquals("scene"u8))
+                    {
+                        if (!reader.Read()) break;
+                        if (reader.TokenType != JsonTokenType.String) throw new LevelFileException(path, "scene", "is missing or not text");
+                        scene = reader.GetString();
+                    }
+                    else if (reader.ValueTextEquals("gridSystemData"u8)) inData = true;
+                }
+                else if (inData && reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 2 && reader.ValueTextEquals("level"u8))
+                {
+                    if (!reader.Read()) break;
+                    level = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n) ? n
+                        : throw new LevelFileException(path, "gridSystemData.level", "is missing or not a whole number");
+                }
+                else if (inData && reader.TokenType == JsonTokenType.EndObject && reader.CurrentDepth == 1)
+                {
+                    inData = false;
+                    level ??= 1;
+                }
+                if (scene != null && level != null) return new LevelHeader(scene, level.Value);
+            }
+        }
+        catch (JsonException e) { throw new LevelFileException(path, "(file)", $"is not JSON: {e.Message}"); }
+        catch (InvalidOperationException e) { throw new LevelFileException(path, "(file)", $"is not UTF-8 text: {e.Message}"); }
+        if (!isFinal) return null;
+        if (scene == null) throw new LevelFileException(path, "scene", "is missing or not text");
+        return new LevelHeader(scene, level ?? 1);
+    }
+
+    public static LevelFile Load(string path)
+    {
+        byte[] bytes;
+        try { bytes = System.IO.File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFileException(path, "(file)", $"cannot be read: {e.Message}");
+        }
+        // Bytes that are not UTF-8 would be read as replacement characters; they are damage.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new LevelFileException(path, "(file)", "is not UTF-8 text");
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes), path);
     }
 
     /// <summary>Reads a level from its text; <paramref name="file"/> names it in refusals.</summary>
@@ -54,7 +124,11 @@ public sealed class LevelFile
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e) { throw new LevelFileException(file, "(file)", $"is not JSON: {e.Message}"); }
-        using (doc) return new Reader(file).Read(doc.RootElement);
+        using (doc)
+        {
+            try { return new Reader(file).Read(doc.RootElement); }
+            catch (InvalidOperationException e) { throw new LevelFileException(file, "(file)", $"holds text that is not valid Unicode: {e.Message}"); }
+        }
     }
 
     sealed class Reader(string file)
@@ -81,6 +155,9 @@ public sealed class LevelFile
             if (grid.gridSizeX is < 1 or > 30) throw Refuse("gridSystemData.gridSizeX", "must be between 1 and 30");
             if (grid.gridSizeY is < 1 or > 30) throw Refuse("gridSystemData.gridSizeY", "must be between 1 and 30");
             var cells = ReadCells(grid);
+            // The front row is the nearest row of active entries; without one no chain can ever leave the board.
+            if (AStar.FrontRowOf(cells.Values.ToArray(), grid.gridSizeX, grid.gridSizeY) == AStar.NoFrontRow)
+                throw Refuse("gridSystemData.grids", "marks no cell active, so the board has no front row and no chain could ever leave it");
 
             if (!root.TryGetProperty("chains", out var chainsJson) || chainsJson.ValueKind != JsonValueKind.Array)
                 throw Refuse("chains", "is missing or not a list");

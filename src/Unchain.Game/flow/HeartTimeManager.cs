@@ -49,6 +49,8 @@ public sealed class HeartTimeManager : Component
         var remaining = WholeMilliseconds(renewal * 60.0 - clock.GetHeartTimeDifference().TotalSeconds);
         if (remaining >= TimeSpan.Zero) return;
         int minutes = (int)Math.Clamp(Math.Truncate(clock.GetHeartTimeDifference().TotalMinutes), int.MinValue, int.MaxValue);
+        // The hearts and the clock moved on by them are one save, or a kill would pay the same periods again.
+        using var save = GameHost.Require().Settings.BeginBatch();
         int periods = score.AddHeartWithTime(minutes);
         clock.SubtractTimeAndSave((double)periods * renewal);
         if (score.heart >= cap) clock.ResetHeartTimer();

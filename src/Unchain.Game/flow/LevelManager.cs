@@ -37,6 +37,8 @@ public sealed class LevelManager : Component
     bool _isHeartSpentForThisLevel;
     // The Next button may have reported the win already when the game goes to the background before it loads on.
     bool _isCompletionSent;
+    // The played-level count and the level index have moved on for this level: they move once, whoever asks first.
+    bool _isLevelAdvanced;
 
     /// <summary>Whether a completion or failure event has been sent for this level.</summary>
     public bool IsCompleteEventSent => _isCompleteEventSent;
@@ -76,16 +78,24 @@ public sealed class LevelManager : Component
         Analytics.LevelFailed(totalPlayedLevel);
     }
 
-    /// <summary>Moves on: advances the level unless the pause handler already has, then loads the level at the current place.</summary>
+    /// <summary>Moves on: advances the level unless the pause handler or the payment already has, then loads the level at the current place.</summary>
     public void GetNextLevel()
     {
-        if (!isGamePause) IncreaseLevelIndex();
+        using var save = GameHost.Require().Settings.BeginBatch();
+        if (!isGamePause) AdvanceLevel();
         if (Scenes is { } scenes) scenes.LoadScene();
         else Log.Warning("The next level cannot load: there is no level order (ScenesManager) in this run");
     }
 
-    void IncreaseLevelIndex()
+    /// <summary>
+    /// Adds 1 to the played-level count and to the level index, saved together, once a level: a kill between two
+    /// writes would split the label's number from the level played for good.
+    /// </summary>
+    public void AdvanceLevel()
     {
+        if (_isLevelAdvanced) return;
+        _isLevelAdvanced = true;
+        using var save = GameHost.Require().Settings.BeginBatch();
         totalPlayedLevel++;
         GameHost.Require().Settings.SetInt(TotalPlayedLevelKey, totalPlayedLevel);
         Scenes?.IncreaseLevelIndex();
@@ -131,8 +141,11 @@ public sealed class LevelManager : Component
         if (paused) SpendHeartForLostLevel();
         if (!isGameFinished || !isLevelCompleted || isGamePause) return;
         isGamePause = true;
+        // The reward and the step on are one save: a kill leaves the level unpaid and unpassed, or both.
+        using var save = GameHost.Require().Settings.BeginBatch();
         if (!isGainedThisLevelCoin && Score is { } score) score.UpdateCoin(score.thisLevelReward);
+        isGainedThisLevelCoin = true;
         if (!_isCompletionSent) LevelComplete();
-        IncreaseLevelIndex();
+        AdvanceLevel();
     }
 }

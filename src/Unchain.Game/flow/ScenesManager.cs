@@ -58,10 +58,25 @@ public sealed class ScenesManager : Component
         GameHost.Require().Settings.SetInt(LevelIndexKey, levelIndex);
     }
 
-    public void LoadScene()
+    /// <summary>Loads the level at the place; false (with the reason logged) when the game has no level there to load.</summary>
+    public bool LoadScene()
     {
+        var host = GameHost.Require();
+        var levels = Tuning.levelsList;
+        if (levels.Count == 0)
+        {
+            Log.Error("There is no level to play: the level order is empty");
+            return false;
+        }
         FindExistingLevel();
-        GameHost.Require().LoadScene(Tuning.levelsList[levelIndex] + 1);
+        int scene = levels[levelIndex] + 1;
+        if (scene < 1 || scene >= host.Scenes.Count)
+        {
+            Log.Error($"There is no level to play at place {levelIndex}: the level order names scene {scene}, and the game has {host.Scenes.Count - 1} levels");
+            return false;
+        }
+        host.LoadScene(scene);
+        return true;
     }
 
     /// <summary>Whether the level <paramref name="targetDifference"/> places ahead (behind when negative) is a boss level.</summary>

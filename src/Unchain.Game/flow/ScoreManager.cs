@@ -250,9 +250,10 @@ public sealed class ScoreManager : Component
         var settings = GameHost.Require().Settings;
         if (!settings.HasKey(key)) return defaultValue;
         string text = settings.GetString(key, "");
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double value) && double.IsFinite(value) && value >= 0)
-            return value;
-        Log.Warning($"The stored {key} balance \"{text}\" is not a number; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used until it changes");
+        bool parsed = double.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out double value) && double.IsFinite(value);
+        if (parsed && value >= 0) return value;
+        string reason = parsed ? "is negative" : "is not a number";
+        Log.Warning($"The stored {key} balance \"{text}\" {reason}; {defaultValue.ToString(CultureInfo.InvariantCulture)} is used until it changes");
         return defaultValue;
     }
 

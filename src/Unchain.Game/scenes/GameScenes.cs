@@ -12,29 +12,42 @@ public static class GameScenes
     public static SceneCatalogue Create() => Create(ContentFolder);
 
     /// <summary>
-    /// A level file that cannot be read keeps its place in the order (so later levels keep their numbers)
-    /// as a scene that says what is wrong with it.
+    /// Each level file is a scene named as its file says, read in full only when it loads. A file whose name cannot be
+    /// read, or whose scene name is taken (by the loading scene or an earlier file), keeps its place in the order (so
+    /// later levels keep their numbers) as a scene that says what is wrong with it.
     /// </summary>
     public static SceneCatalogue Create(string contentFolder)
     {
         var scenes = new SceneCatalogue();
         scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
         var files = LevelFile.FilesIn(Path.Combine(contentFolder, "levels"));
+        var takenBy = new Dictionary<string, string>(StringComparer.Ordinal) { [LoadingScene.Name] = "the loading scene" };
         foreach (var file in files)
         {
             try
             {
-                var level = LevelFile.Load(file);
-                scenes.Add(LevelScene.Entry(level));
+                var header = LevelFile.ReadHeader(file);
+                if (takenBy.TryGetValue(header.scene, out string? owner) || scenes.IndexOf(header.scene) >= 0)
+                    throw new LevelFileException(file, "scene", $"\"{header.scene}\" is already the name of {owner ?? "another scene"}");
+                takenBy[header.scene] = Path.GetFileName(file);
+                scenes.Add(LevelScene.Entry(file, header.scene));
                 // The level's root as an asset, outside any scene: the level number its scene's root is built with.
-                scenes.Resources.Add(LevelHelperRepository.LevelsFolder, new LevelHelper { levelIndex = level.gridSystemData.level });
+                scenes.Resources.Add(LevelHelperRepository.LevelsFolder, new LevelHelper { levelIndex = header.level });
             }
             catch (LevelFileException e)
             {
                 Log.Error($"Level file refused: {e.Message}");
-                scenes.Add(BrokenLevelScene.Entry(Path.GetFileNameWithoutExtension(file), e.Message));
+                scenes.Add(BrokenLevelScene.Entry(UniqueName(scenes, Path.GetFileNameWithoutExtension(file)), e.Message));
             }
         }
+        if (files.Length == 0) Log.Error($"There are no level files in {Path.Combine(contentFolder, "levels")}; there is nothing to play");
         return scenes;
+    }
+
+    static string UniqueName(SceneCatalogue scenes, string name)
+    {
+        string candidate = BrokenLevelScene.NameFor(name);
+        for (int n = 2; scenes.IndexOf(candidate) >= 0; n++) candidate = BrokenLevelScene.NameFor($"{name} {n}");
+        return candidate;
     }
 }

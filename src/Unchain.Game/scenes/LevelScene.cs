@@ -20,6 +20,20 @@ public static class LevelScene
 
     public static SceneEntry Entry(LevelFile level) => new(level.scene, $"scenes/{level.scene}", () => Build(level));
 
+    /// <summary>The scene of the level file at <paramref name="path"/>, read when the scene loads; a file refused then shows why.</summary>
+    public static SceneEntry Entry(string path, string scene) => new(scene, $"scenes/{scene}", () =>
+    {
+        LevelFile level;
+        try { level = LevelFile.Load(path); }
+        catch (LevelFileException e)
+        {
+            Log.Error($"Level file refused: {e.Message}");
+            BrokenLevelScene.Build(e.Message);
+            return;
+        }
+        Build(level);
+    });
+
     static void Build(LevelFile level)
     {
         var data = level.gridSystemData;

@@ -16,9 +16,12 @@ public static class LoadingScene
     static void Build(string tuningPath)
     {
         var managers = new SceneObject("ABManager");
-        AuthoredValues.ApplyFile(managers.AddComponent<ABManager>(), tuningPath);
+        managers.AddComponent<ABManager>().ApplyTuningFile(tuningPath);
         new SceneObject("ScenesManager").AddComponent<ScenesManager>();
         new SceneObject("OptimizationManager").AddComponent<OptimizationManager>();
+
+        BuildSaveProblemNotice();
+        BuildConsentPrompt();
 
         var canvas = UiBuild.Canvas("Canvas");
         var root = canvas.SceneObject;
@@ -31,5 +34,49 @@ public static class LoadingScene
         slider.Interactable = false;
         var loading = bar.SceneObject.AddComponent<LoadingSlider>();
         loading.slider = slider;
+        loading.sliderText = UiBuild.Label(root, "LoadingProblem", "", 44, Palette.Ink, new Vector2(0.5f), new Vector2(0, 360), new Vector2(960, 240));
+        loading.sliderText.Wrap = true;
+        loading.sliderText.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Kept for the whole run above every scene's interface, and let through by taps.</summary>
+    static void BuildSaveProblemNotice()
+    {
+        var canvas = UiBuild.Canvas("SaveProblemCanvas", sortOrder: 200);
+        var root = canvas.SceneObject;
+        var group = root.AddComponent<CanvasGroup>();
+        group.BlocksInput = false;
+        group.Interactable = false;
+        var panel = UiBuild.Panel(root, "SaveProblemNotice", Palette.Ink.WithAlpha(0.92f), 28, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(1000, 220));
+        var text = UiBuild.Label(panel.SceneObject, "Text", "", 38, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(940, 200));
+        text.Wrap = true;
+        var notice = root.AddComponent<SaveProblemNotice>();
+        notice.panel = panel.SceneObject;
+        notice.text = text;
+    }
+
+    /// <summary>
+    /// Kept for the whole run, under the HUD's top strip and above the board: only the card takes presses, so play
+    /// goes on around it until the player answers.
+    /// </summary>
+    static void BuildConsentPrompt()
+    {
+        var root = UiBuild.Canvas("ConsentCanvas", sortOrder: 150).SceneObject;
+        var card = UiBuild.Panel(root, "ConsentPrompt", Palette.Card, 36, new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(1000, 330));
+        card.Shadow = true;
+        UiBuild.Label(card.SceneObject, "Text", "May the game record which levels you start, win and lose? It stays on this computer, in analytics.jsonl.", 38, Palette.Ink,
+            new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(920, 160)).Wrap = true;
+        var prompt = root.AddComponent<ConsentPrompt>();
+        prompt.card = card.SceneObject;
+        Answer(card.SceneObject, prompt, "ConsentNoButton", "No", -230, false, Palette.Ink.WithAlpha(0.55f));
+        Answer(card.SceneObject, prompt, "ConsentYesButton", "Yes", 230, true, Palette.Primary);
+    }
+
+    static void Answer(SceneObject card, ConsentPrompt prompt, string name, string caption, float x, bool allowed, Color color)
+    {
+        var button = UiBuild.Button(card, name, caption, color, Color.White, new Vector2(0.5f, 1), new Vector2(x, -80), new Vector2(380, 110), 50f);
+        var answer = button.SceneObject.AddComponent<ConsentAnswerButton>();
+        answer.prompt = prompt;
+        answer.allowed = allowed;
     }
 }

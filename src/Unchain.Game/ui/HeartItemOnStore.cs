@@ -57,8 +57,12 @@ public sealed class HeartItemOnStore : Component
             NotEnoughNotice.MoveNotEnoughText(notEnoughText, _notEnoughStartPos);
             return;
         }
-        score.UpdateCoin(-cost);
-        score.UpdateHeart(giveAmount);
+        // The hearts are saved in the same write as their price.
+        using (GameHost.Require().Settings.BeginBatch())
+        {
+            score.UpdateCoin(-cost);
+            score.UpdateHeart(giveAmount);
+        }
         if (clickParticle != null)
         {
             clickParticle.SceneObject.SetActive(false);

@@ -6,6 +6,8 @@ namespace Unchain.UI;
 
 public sealed class LoadingSlider : Component
 {
+    public const string NoLevelText = "There is no level to play.\nThe game's level files are missing or refused; see unchain.log.";
+
     public UiSlider? slider;
     public UiLabel? sliderText;
 
@@ -13,7 +15,15 @@ public sealed class LoadingSlider : Component
     {
         var bar = slider ?? throw new InvalidOperationException("the loading bar has no slider");
         float duration = Managers.Live(ABManager.Instance)?.loadingSceneDelayTime ?? 0f;
-        Tweens.Float(bar, bar.Value, 1f, duration, value => bar.Value = value)
-            .OnComplete(() => Managers.Live(ScenesManager.Instance)?.LoadScene());
+        Tweens.Float(bar, bar.Value, 1f, duration, value => bar.Value = value).OnComplete(LoadFirstLevel);
+    }
+
+    // With nothing to load, the bar says so instead of standing full for ever.
+    void LoadFirstLevel()
+    {
+        if (Managers.Live(ScenesManager.Instance)?.LoadScene() != false) return;
+        if (sliderText == null) return;
+        sliderText.Text = NoLevelText;
+        sliderText.SceneObject.SetActive(true);
     }
 }

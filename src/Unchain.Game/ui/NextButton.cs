@@ -57,8 +57,17 @@ public sealed class NextButton : Component, IUiClickHandler
     {
         yield return new WaitSeconds(PayDelay);
         var level = Level;
-        if (level is not { isGamePause: true } && Managers.Live(ScoreManager.Instance) is { } score) score.UpdateCoin(score.thisLevelReward);
-        if (level != null) level.isGainedThisLevelCoin = true;
+        // The payment and the step to the next level are one save, so a kill before the load cannot pay the level twice.
+        using (GameHost.Require().Settings.BeginBatch())
+        {
+            if (level is not { isGamePause: true } && level is not { isGainedThisLevelCoin: true } && Managers.Live(ScoreManager.Instance) is { } score)
+                score.UpdateCoin(score.thisLevelReward);
+            if (level != null)
+            {
+                level.isGainedThisLevelCoin = true;
+                level.AdvanceLevel();
+            }
+        }
         Managers.Live(AudioManager.Instance)?.PlayOneShot(coins, true);
         StartRoutine(PlayHaptic());
         yield return new WaitSeconds(LoadDelay);

@@ -29,6 +29,8 @@ public sealed class SkipLevelWithCostButton : Component
             NotEnoughNotice.MoveNotEnoughText(notEnoughText, _notEnoughStartPos);
             return;
         }
+        // The price, the heart of a lost level and the step on are one save: a kill never takes the coins without the skip.
+        using var save = GameHost.Require().Settings.BeginBatch();
         score.UpdateCoin(-price);
         if (Managers.Live(LevelManager.Instance) is not { } level) return;
         level.isGainedThisLevelCoin = true;

@@ -72,6 +72,7 @@ public sealed class LevelFileTests
         { Level(tutorial: Steps((0, 0), (1, 1))), "tutorial[1].hook", "(1, 1) is not the hook of a chain" },
         { Level(tutorial: Steps((0, 0))), "tutorial", "must hold 2 steps" },
         { Level(tutorial: Steps((1, 0), (0, 0))), "tutorial[1].hook", "to the right of the first step's hook" },
+        { Level(cells: Cells.Replace("\"active\":1", "\"active\":0", StringComparison.Ordinal)), "gridSystemData.grids", "no front row" },
     };
 
     [Theory]

@@ -143,6 +143,9 @@ public sealed class WindowTests
             var shot = Path.Combine(folder, "level7.png");
             // --level 7 opens on the home menu; Enter presses its Play.
             File.WriteAllText(script, "3.0 key ENTER\n");
+            // A player who answered the analytics question before, so its card does not cover the board.
+            Directory.CreateDirectory(Path.Combine(folder, "data"));
+            File.WriteAllText(Path.Combine(folder, "data", Unchain.Engine.Analytics.ConsentFileName), "denied\n");
             using var display = VirtualDisplay.Open();
             var run = RunGame(display.Name, "--level", "7", "--frames", "300", "--script", script, "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
             Assert.True(run.ExitCode == 0, $"the game exited with {run.ExitCode}:\n{run.Output}");
@@ -206,7 +209,7 @@ public sealed class WindowTests
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static string GameAssembly()
+    internal static string GameAssembly()
     {
         // The game's own build output sits beside the tests' in the same configuration.
         var baseDir = AppContext.BaseDirectory;
@@ -220,7 +223,7 @@ public sealed class WindowTests
     }
 
     /// <summary>The display to draw on: $DISPLAY when set, else an Xvfb started for the test.</summary>
-    sealed class VirtualDisplay : IDisposable
+    internal sealed class VirtualDisplay : IDisposable
     {
         readonly Process? xvfb;
         public string Name { get; }

@@ -50,11 +50,35 @@ public sealed class ABManagerTests
     }
 
     [Fact]
-    public void An_authored_order_that_cannot_be_read_stops_start_up_naming_it()
+    public void An_authored_order_that_cannot_be_read_warns_naming_it_and_every_level_plays_in_file_order()
     {
-        using var t = new TestHost();
-        var e = Assert.Throws<AuthoringException>(() => Create(t, null, ab => ab.levelsStr = "0,x"));
-        Assert.Contains("levelsStr", e.Message);
+        using var t = new TestHost(Unchain.Scenes.GameScenes.Create());
+        using var log = new LogCapture();
+        var ab = Create(t, null, ab => ab.levelsStr = "0,x");
+        Assert.Equal(Enumerable.Range(0, t.Host.Scenes.Count - 1), ab.levelsList);
+        Assert.Contains("levelsStr", Assert.Single(log.Warnings));
+    }
+
+    [Theory]
+    [InlineData("levels", "\"0,1,99\"")]
+    [InlineData("levels", "\"-1,0\"")]
+    [InlineData("levels", "3")]
+    [InlineData("moveSpeed", "-1")]
+    [InlineData("moveSpeed", "1e30")]
+    [InlineData("moveSpeed", "\"fast\"")]
+    [InlineData("sphereRadiusv2", "1000")]
+    [InlineData("hapticMergeValue", "40")]
+    [InlineData("isTutorialOn", "\"maybe\"")]
+    public void A_remote_value_out_of_its_range_or_of_the_wrong_type_is_reported_with_its_key_and_the_authored_value_holds(string key, string value)
+    {
+        using var t = new TestHost(Unchain.Scenes.GameScenes.Create());
+        using var log = new LogCapture();
+        var ab = Create(t, $$"""{ "{{key}}": {{value}}, "levelLoopStartLevel": 2 }""", a => a.isTutorialOn = true);
+        Assert.Equal([0, 1, 2, 3], ab.levelsList);
+        Assert.Equal((0.25f, 0.6f, true), (ab.moveSpeed, ab.sphereRadius, ab.isTutorialOn));
+        Assert.Contains($"\"{key}\"", Assert.Single(log.Warnings));
+        // The rest of the document stands.
+        Assert.Equal(2, ab.levelLoopStartLevel);
     }
 
     [Fact]

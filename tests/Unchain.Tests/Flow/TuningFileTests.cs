@@ -37,5 +37,61 @@ public sealed class TuningFileTests
         Assert.Contains("\"moveSpeed\" must be a number", mistyped.Message);
     }
 
+    /// <summary>The shipped content with its tuning file changed by <paramref name="edit"/>, in a folder of its own.</summary>
+    static string ContentWithTuning(Func<string, string> edit)
+    {
+        string folder = Directory.CreateTempSubdirectory("unchain-content-").FullName;
+        Directory.CreateDirectory(Path.Combine(folder, "levels"));
+        foreach (var file in Directory.GetFiles(Content("levels"))) File.Copy(file, Path.Combine(folder, "levels", Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(folder, "tuning.json"), edit(File.ReadAllText(Content("tuning.json"))));
+        return folder;
+    }
+
+    [Theory]
+    [InlineData("levelsStr", "null")]
+    [InlineData("levelsStr", "\"0,1,99\"")]
+    [InlineData("levelsList", "null")]
+    [InlineData("loadingSceneDelayTime", "-1")]
+    [InlineData("loadingSceneDelayTime", "1e39")]
+    [InlineData("moveSpeed", "\"fast\"")]
+    [InlineData("additionalMoveCountsList", "[1, 2]")]
+    [InlineData("moveSped", "1")]
+    public void A_bad_authored_value_is_reported_with_its_key_and_the_game_still_reaches_the_first_level(string key, string value)
+    {
+        string folder = ContentWithTuning(text =>
+        {
+            var tuning = System.Text.Json.Nodes.JsonNode.Parse(text)!.AsObject();
+            tuning[key] = System.Text.Json.Nodes.JsonNode.Parse(value);
+            return tuning.ToJsonString();
+        });
+        try
+        {
+            using var log = new LogCapture();
+            using var t = new TestHost(Unchain.Scenes.GameScenes.Create(folder));
+            t.RunScene(0);
+            Assert.True(t.Host.RunUntil(() => t.Host.ActiveScene.Name == "Level01", 5f));
+            Assert.Contains($"\"{key}\"", Assert.Single(log.Warnings.Concat(log.Errors)));
+            Assert.InRange(ABManager.Instance!.loadingSceneDelayTime, 0, 60);
+            Assert.True(ABManager.Instance.moveSpeed > 0);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_tuning_file_that_is_not_json_is_reported_once_and_the_game_plays_every_level_in_file_order()
+    {
+        string folder = ContentWithTuning(text => text[..(text.Length / 2)]);
+        try
+        {
+            using var log = new LogCapture();
+            using var t = new TestHost(Unchain.Scenes.GameScenes.Create(folder));
+            t.RunScene(0);
+            Assert.True(t.Host.RunUntil(() => t.Host.ActiveScene.Name == "Level01", 5f));
+            Assert.Contains("tuning.json", Assert.Single(log.Errors));
+            Assert.Equal(Enumerable.Range(0, 30), ABManager.Instance!.levelsList);
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     static System.Text.Json.JsonElement Json(string text) => System.Text.Json.JsonDocument.Parse(text).RootElement;
 }

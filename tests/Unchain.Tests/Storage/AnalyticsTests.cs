@@ -16,6 +16,7 @@ public sealed class AnalyticsTests
     {
         using var test = new TestHost();
         var analytics = test.Host.Analytics;
+        analytics.SetConsent(true);
         var before = DateTime.UtcNow;
         analytics.LevelStarted(3);
         analytics.LevelFailed(3);
@@ -39,11 +40,16 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
-    public void Without_consent_nothing_is_written_and_the_choice_survives_a_restart_outside_the_game_settings()
+    public void Before_an_answer_and_without_consent_nothing_is_written_and_the_choice_survives_a_restart_outside_the_game_settings()
     {
         using var test = new TestHost();
         var analytics = test.Host.Analytics;
-        Assert.True(analytics.Consent);
+        Assert.False(analytics.HasAnswer);
+        Assert.False(analytics.Consent);
+        analytics.LevelStarted(1);
+        Assert.Empty(Lines(analytics));
+        analytics.SetConsent(true);
+        Assert.True(analytics.HasAnswer);
         analytics.LevelStarted(1);
 
         analytics.SetConsent(false);
@@ -86,6 +92,7 @@ public sealed class AnalyticsTests
     {
         using var test = new TestHost();
         var analytics = test.Host.Analytics;
+        analytics.SetConsent(true);
         // A directory in the log's place makes every append fail, whoever runs the test.
         Directory.CreateDirectory(analytics.FilePath);
 

@@ -12,10 +12,9 @@ public sealed class RemoteValuesTests
     const string Cached = "{\"moveSpeed\": 0.3, \"levels\": \"2,1\"}";
     const string Local = "{\"moveSpeed\": 0.4, \"levels\": \"1\"}";
 
-    static string RefusedUrl => $"http://127.0.0.1:{ConfigServer.FreePort()}/config";
 
     [Fact]
-    public void A_served_document_is_used_and_cached_and_the_cache_serves_when_the_server_is_gone()
+    public async Task A_fetched_document_is_cached_for_the_next_launch_and_the_cache_serves_when_the_server_is_gone()
     {
         using var test = new TestHost();
         string url;
@@ -23,13 +22,12 @@ public sealed class RemoteValuesTests
         {
             url = server.Url;
             var remote = test.Restart(remoteUrl: url).Remote;
-            Assert.Equal(RemoteSource.Url, remote.Source);
-            Assert.Equal(0.2f, remote.GetFloat("moveSpeed", 1f));
-            Assert.Equal("0,1,2", remote.GetString("levels", "9"));
-            Assert.False(remote.GetBool("isTutorialOn", true));
+            // This launch plays with what it had; the fetch lands in the cache beside play.
+            Assert.Equal(RemoteSource.None, remote.Source);
+            Assert.Equal(1f, remote.GetFloat("moveSpeed", 1f));
+            Assert.True(await remote.Fetch!.WaitAsync(TimeSpan.FromSeconds(5)));
             Assert.Equal(Served, File.ReadAllText(remote.CachePath));
-            // Read once: later reads do not ask the server again.
-            remote.GetInt("hapticMergeValue", 0);
+            Assert.Equal(1f, remote.GetFloat("moveSpeed", 1f));
             remote.Load();
             Assert.Equal(1, server.Requests);
         }
@@ -40,24 +38,27 @@ public sealed class RemoteValuesTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(1), $"a refused connection took {watch.Elapsed}");
         Assert.Equal(0.2f, afterwards.GetFloat("moveSpeed", 1f));
         Assert.Equal("0,1,2", afterwards.GetString("levels", "9"));
+        Assert.False(await afterwards.Fetch!.WaitAsync(TimeSpan.FromSeconds(5)));
+        Assert.Equal(Served, File.ReadAllText(afterwards.CachePath));
     }
 
     [Theory]
-    [InlineData(true, true, true, RemoteSource.Url, 0.2f)]
-    [InlineData(false, true, true, RemoteSource.Cache, 0.3f)]
-    [InlineData(false, false, true, RemoteSource.LocalFile, 0.4f)]
-    [InlineData(true, false, true, RemoteSource.Url, 0.2f)]
-    [InlineData(false, false, false, RemoteSource.None, 1f)]
-    public void Sources_are_tried_url_then_cache_then_local_file(bool serve, bool cache, bool local, RemoteSource expected, float moveSpeed)
+    [InlineData(true, true, RemoteSource.Cache, 0.3f)]
+    [InlineData(false, true, RemoteSource.LocalFile, 0.4f)]
+    [InlineData(true, false, RemoteSource.Cache, 0.3f)]
+    [InlineData(false, false, RemoteSource.None, 1f)]
+    public async Task The_values_come_at_once_from_the_cache_then_the_local_file_whatever_the_server_holds(bool cache, bool local, RemoteSource expected, float moveSpeed)
     {
         using var test = new TestHost();
         if (cache) File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), Cached);
         if (local) File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), Local);
-        using var server = serve ? new ConfigServer(Served) : null;
+        using var server = new ConfigServer(Served);
 
-        var remote = new RemoteValues(test.DataDir, server?.Url ?? RefusedUrl);
+        using var remote = new RemoteValues(test.DataDir, server.Url);
 
         Assert.Equal(expected, remote.Source);
+        Assert.Equal(moveSpeed, remote.GetFloat("moveSpeed", 1f));
+        await remote.Fetch!.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.Equal(moveSpeed, remote.GetFloat("moveSpeed", 1f));
     }
 
@@ -68,42 +69,139 @@ public sealed class RemoteValuesTests
     [InlineData("null")]
     [InlineData("")]
     [InlineData("{\"moveSpeed\": 0.2")]
-    public void A_bad_document_is_reported_and_ignored_from_every_source(string bad)
+    [InlineData("{\"moveSpeed\": 0.2, \"levels\": \"0,\u00FF\"}")]
+    [InlineData("{\"move\u00C3Speed\": 0.2}")]
+    [InlineData("{\"moveSpeed\": 0.2, \"\\ud800\": 1}")]
+    public async Task A_bad_document_is_reported_and_ignored_from_every_source(string bad)
     {
         using var test = new TestHost();
-        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), bad);
-        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), bad);
-        using var server = new ConfigServer(bad);
+        // Each character of a case is one byte, so a case can hold bytes that are not UTF-8.
+        byte[] bytes = bad.Select(c => (byte)c).ToArray();
+        File.WriteAllBytes(Path.Combine(test.DataDir, RemoteValues.CacheFileName), bytes);
+        File.WriteAllBytes(Path.Combine(test.DataDir, RemoteValues.LocalFileName), bytes);
+        using var server = new ConfigServer(bytes);
 
         using var log = new LogCapture();
-        var remote = new RemoteValues(test.DataDir, server.Url);
+        using var remote = new RemoteValues(test.DataDir, server.Url);
 
         Assert.Equal(RemoteSource.None, remote.Source);
         Assert.Equal(1f, remote.GetFloat("moveSpeed", 1f));
+        Assert.False(await remote.Fetch!);
         Assert.Equal(3, log.Warnings.Count);
         Assert.Contains(log.Warnings, w => w.Contains(server.Url));
         Assert.Contains(log.Warnings, w => w.Contains(remote.CachePath));
         Assert.Contains(log.Warnings, w => w.Contains(remote.LocalPath));
         // A bad served document must not replace a cache.
-        Assert.Equal(bad, File.ReadAllText(remote.CachePath));
+        Assert.Equal(bytes, File.ReadAllBytes(remote.CachePath));
     }
 
     [Theory]
     [InlineData(500)]
     [InlineData(404)]
-    public void A_server_error_falls_back_to_the_cache_with_a_warning(int status)
+    public async Task A_server_error_leaves_the_cache_with_a_warning(int status)
     {
         using var test = new TestHost();
         File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), Cached);
         using var server = new ConfigServer(Served, status);
 
         using var log = new LogCapture();
-        var remote = new RemoteValues(test.DataDir, server.Url);
+        using var remote = new RemoteValues(test.DataDir, server.Url);
 
         Assert.Equal(RemoteSource.Cache, remote.Source);
         Assert.Equal(0.3f, remote.GetFloat("moveSpeed", 1f));
+        Assert.False(await remote.Fetch!);
         Assert.Contains(status.ToString(CultureInfo.InvariantCulture), Assert.Single(log.Warnings));
         Assert.Equal(Cached, File.ReadAllText(remote.CachePath));
+    }
+
+    [Theory]
+    [InlineData(ServerManner.NeverAnswers)]
+    [InlineData(ServerManner.Trickles)]
+    public async Task A_server_that_stalls_or_trickles_holds_up_nothing_and_the_fetch_ends_at_one_deadline(ServerManner manner)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.CacheFileName), Cached);
+        // Long enough that a byte every 200 ms takes far past the deadline.
+        using var server = new ConfigServer(Served + new string(' ', 100), manner: manner);
+
+        using var log = new LogCapture();
+        var watch = Stopwatch.StartNew();
+        using var remote = new RemoteValues(test.DataDir, server.Url);
+        float moveSpeed = remote.GetFloat("moveSpeed", 1f);
+        var startUp = watch.Elapsed;
+
+        Assert.True(startUp < TimeSpan.FromMilliseconds(100), $"the first read waited {startUp.TotalMilliseconds:0} ms");
+        Assert.Equal(0.3f, moveSpeed);
+        Assert.False(await remote.Fetch!);
+        Assert.InRange(watch.Elapsed, RemoteValues.FetchDeadline - TimeSpan.FromMilliseconds(100), RemoteValues.FetchDeadline + TimeSpan.FromSeconds(1));
+        Assert.Contains(server.Url, Assert.Single(log.Warnings));
+        Assert.Equal(Cached, File.ReadAllText(remote.CachePath));
+    }
+
+    [Theory]
+    [InlineData(ServerManner.NeverAnswers)]
+    [InlineData(ServerManner.Trickles)]
+    public void The_game_s_first_frame_does_not_wait_on_a_server_that_stalls_or_trickles(ServerManner manner)
+    {
+        using var server = new ConfigServer(Served + new string(' ', 100), manner: manner);
+        (TimeSpan Time, bool Fetching) FirstFrame(string? url)
+        {
+            using var t = new TestHost(Unchain.Scenes.GameScenes.Create(), remoteUrl: url);
+            var watch = Stopwatch.StartNew();
+            t.RunScene(0);
+            return (watch.Elapsed, t.Host.Remote.Fetch is { IsCompleted: false });
+        }
+        FirstFrame(null);
+        var without = FirstFrame(null);
+        var with = FirstFrame(server.Url);
+
+        Assert.True(with.Time - without.Time < TimeSpan.FromMilliseconds(100), $"the first frame took {with.Time.TotalMilliseconds:0} ms with the server, {without.Time.TotalMilliseconds:0} ms without");
+        // The fetch was under way beside play when the frame was over.
+        Assert.True(with.Fetching);
+    }
+
+    static readonly RemoteRule[] Rules =
+    [
+        new("moveSpeed", RemoteKind.Number, 0.01, 2),
+        new("hapticMergeValue", RemoteKind.Integer, 0, 8),
+        new("isTutorialOn", RemoteKind.Boolean),
+        new("levels", RemoteKind.Text, Check: t => t == "0,1,2" ? null : "names a level that does not exist"),
+    ];
+
+    [Theory]
+    [InlineData("{\"moveSpeed\": -1, \"isTutorialOn\": false}", "moveSpeed", "between 0.01 and 2")]
+    [InlineData("{\"moveSpeed\": 1e30, \"isTutorialOn\": false}", "moveSpeed", "between 0.01 and 2")]
+    [InlineData("{\"moveSpeed\": \"fast\", \"isTutorialOn\": false}", "moveSpeed", "must be a number")]
+    [InlineData("{\"hapticMergeValue\": 2.5, \"isTutorialOn\": false}", "hapticMergeValue", "whole number")]
+    [InlineData("{\"hapticMergeValue\": true, \"isTutorialOn\": false}", "hapticMergeValue", "must be a number")]
+    [InlineData("{\"levels\": \"0,99\", \"isTutorialOn\": false}", "levels", "does not exist")]
+    [InlineData("{\"levels\": 12, \"isTutorialOn\": false}", "levels", "must be text")]
+    [InlineData("{\"isTutorialOn\": false, \"isRemoveAdsOn\": 1}", null, null)]
+    public async Task A_value_that_breaks_its_rule_is_reported_once_with_its_key_and_a_document_holding_one_is_not_cached(string document, string? key, string? reason)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), document);
+        using var server = new ConfigServer(document);
+
+        using var log = new LogCapture();
+        using var remote = new RemoteValues(test.DataDir, server.Url);
+        remote.UseRules(Rules);
+
+        Assert.Equal((0.25f, 4, "0,1,2"), (remote.GetFloat("moveSpeed", 0.25f), remote.GetInt("hapticMergeValue", 4), remote.GetString("levels", "0,1,2")));
+        // The rest of the document stands.
+        Assert.False(remote.GetBool("isTutorialOn", true));
+        bool cached = await remote.Fetch!;
+        if (key == null)
+        {
+            Assert.True(cached);
+            Assert.Empty(log.Warnings);
+            return;
+        }
+        Assert.False(cached);
+        Assert.False(File.Exists(remote.CachePath));
+        Assert.Equal(2, log.Warnings.Count);
+        Assert.All(log.Warnings, w => Assert.Contains($"\"{key}\"", w));
+        Assert.All(log.Warnings, w => Assert.Contains(reason!, w));
     }
 
     [Theory]
@@ -118,9 +216,10 @@ public sealed class RemoteValuesTests
         File.WriteAllText(Path.Combine(test.DataDir, RemoteValues.LocalFileName), Local);
 
         using var log = new LogCapture();
-        var remote = new RemoteValues(test.DataDir, url);
+        using var remote = new RemoteValues(test.DataDir, url);
 
         Assert.Equal(RemoteSource.LocalFile, remote.Source);
+        Assert.Null(remote.Fetch);
         Assert.Equal(warned ? 1 : 0, log.Warnings.Count);
         Assert.False(File.Exists(remote.CachePath));
     }

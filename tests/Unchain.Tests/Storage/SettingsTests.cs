@@ -1,5 +1,4 @@
 // Stored settings: values that survive a restart, damaged files kept aside, and saves that never leave a torn file.
-using System.Text;
 using Unchain.Engine;
 using Xunit;
 
@@ -37,16 +36,20 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_value_read_as_the_other_type_gives_the_default()
+    public void A_value_stored_as_the_other_type_is_read_where_it_is_unambiguous()
     {
         using var test = new TestHost();
         var settings = test.Host.Settings;
         settings.SetInt("number", 7);
-        settings.SetString("text", "7");
+        settings.SetString("text", " 7 ");
+        settings.SetString("word", "seven");
 
-        Assert.True(settings.HasKey("number"));
-        Assert.Equal("none", settings.GetString("number", "none"));
-        Assert.Equal(-1, settings.GetInt("text", -1));
+        Assert.Equal("7", settings.GetString("number", "none"));
+        Assert.Equal(7, settings.GetInt("text", -1));
+        using var log = new LogCapture();
+        Assert.Equal(-1, settings.GetInt("word", -1));
+        Assert.Equal(-1, settings.GetInt("word", -1));
+        Assert.Contains("\"word\"", Assert.Single(log.Warnings));
 
         // Storing the other type under a key replaces the value, also after a restart.
         settings.SetString("number", "seven");
@@ -56,20 +59,62 @@ public sealed class SettingsTests
     }
 
     [Theory]
+    [InlineData("{\"LevelIndex\": \"3\", \"coin\": \"40\"}", 3, "40", 1, 0)]
+    [InlineData("{\"LevelIndex\": 3, \"coin\": 500}", 3, "500", 1, 0)]
+    [InlineData("{\"LevelIndex\": 2.5, \"coin\": \"40\"}", 0, "40", 1, 1)]
+    [InlineData("{\"LevelIndex\": 99999999999, \"coin\": \"40\", \"isAudio\": false}", 0, "40", 0, 1)]
+    [InlineData("{\"LevelIndex\": 3, \"coin\": null, \"isAudio\": [1]}", 3, "0", 1, 2)]
+    [InlineData("{\"LevelIndex\": {\"a\": 1}, \"coin\": \"40\", \"isAudio\": true}", 0, "40", 1, 1)]
+    public void A_wrong_typed_value_costs_only_its_own_key(string content, int levelIndex, string coin, int audio, int warnings)
+    {
+        using var test = new TestHost();
+        File.WriteAllText(SettingsFile(test), content);
+
+        using var log = new LogCapture();
+        var settings = test.Restart().Settings;
+
+        Assert.Equal((levelIndex, coin, audio), (settings.GetInt("LevelIndex", 0), settings.GetString("coin", "0"), settings.GetInt("isAudio", 1)));
+        Assert.Equal(warnings, log.Warnings.Count);
+        Assert.Empty(Directory.GetFiles(test.DataDir, Settings.FileName + ".damaged-*"));
+        // A number the store does not change is written back as it stood.
+        settings.SetInt("tutorialPhase", 1);
+        if (content.Contains("99999999999", StringComparison.Ordinal)) Assert.Contains("99999999999", File.ReadAllText(SettingsFile(test)));
+    }
+
+    [Fact]
+    public void A_batch_writes_its_changes_once_when_it_ends()
+    {
+        using var test = new TestHost();
+        var settings = test.Host.Settings;
+        settings.SetInt("LevelIndex", 1);
+        using (settings.BeginBatch())
+        {
+            settings.SetInt("LevelIndex", 2);
+            using (settings.BeginBatch()) settings.SetString("coin", "30");
+            // Neither change is on the disk until the outer batch ends.
+            Assert.Equal(1, new Settings(test.DataDir).GetInt("LevelIndex", 0));
+            Assert.False(new Settings(test.DataDir).HasKey("coin"));
+        }
+        var reread = new Settings(test.DataDir);
+        Assert.Equal((2, "30"), (reread.GetInt("LevelIndex", 0), reread.GetString("coin", "")));
+    }
+
+    [Theory]
     [InlineData("this is not JSON")]
     [InlineData("{\"LevelIndex\": 3,")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"LevelIndex\"")]
-    [InlineData("{\"LevelIndex\": 2.5}")]
-    [InlineData("{\"isAudio\": true}")]
-    [InlineData("{\"coin\": null}")]
-    [InlineData("{\"LevelIndex\": 99999999999}")]
     [InlineData("")]
+    [InlineData("{\"LevelIndex\": 3, \"coin\": \"4\u00FF0\"}")]
+    [InlineData("{\"Level\u00C3Index\": 3}")]
+    [InlineData("{\"LevelIndex\": 3, \"note\": \"\u00ED\u00A0\u0080\"}")]
+    [InlineData("{\"LevelIndex\": 3, \"coin\": \"\\ud800\"}")]
     public void A_damaged_file_is_kept_aside_and_play_starts_from_defaults(string content)
     {
         using var test = new TestHost();
         test.Host.Settings.SetInt("LevelIndex", 8);
-        byte[] damaged = Encoding.UTF8.GetBytes(content);
+        // Each character of a case is one byte, so a case can hold bytes that are not UTF-8.
+        byte[] damaged = content.Select(c => (byte)c).ToArray();
         File.WriteAllBytes(SettingsFile(test), damaged);
 
         using var log = new LogCapture();

@@ -25,6 +25,8 @@ public sealed class Game : OnTestHost
     void Begin(Action<Settings>? stored)
     {
         stored?.Invoke(Host.Settings);
+        // A player who said yes to the analytics question on an earlier start, so the question does not stand over play.
+        if (!Host.Analytics.HasAnswer) Host.Analytics.SetConsent(true);
         Test.RunScene(0);
     }
 

@@ -22,6 +22,8 @@ public sealed class LevelPlayer : OnTestHost
         Host.Haptics = Haptics;
         // Sounds are read back from what the sources ask of the output.
         Host.Sound.AttachOutput();
+        // A player who answered the analytics question on an earlier start: the question does not stand over the board.
+        Host.Analytics.SetConsent(true);
         Test.RunScene(0);
         Test.RunScene(buildIndex);
         Host.Step(Frame);

@@ -50,6 +50,26 @@ public sealed class LevelSolverTests
     }
 
     [Fact]
+    public void A_level_past_what_the_solver_can_search_is_refused_by_the_tool_not_thrown()
+    {
+        // Fifteen columns of fifteen pieces: far more pieces than any search takes.
+        var colours = Enum.GetValues<ColorTypes>();
+        var chains = Enumerable.Range(0, 15)
+            .Select(x => LevelGenerator.Chain(colours[x % colours.Length], Enumerable.Range(0, 15).Select(z => (x, z)).ToArray()))
+            .ToArray();
+        var huge = LevelGenerator.Build("Huge", 1, 15, 15, chains, new HashSet<(int, int)>());
+        var folder = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "001-Huge.json"), LevelWriter.ToJson(huge));
+            var output = new StringWriter();
+            Assert.Equal(1, LevelsCommand.Verify(folder, output));
+            Assert.Contains("001-Huge.json            TOO LARGE", output.ToString());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void A_tutorial_whose_order_cannot_win_fails_the_tool_though_another_order_wins()
     {
         // The purple chain at the left is walled in behind the yellow one: the left hook first is refused.

@@ -1,0 +1,65 @@
+// A data folder that cannot be written: start-up goes on, the player is told once on screen, and play goes on.
+using Unchain.Engine;
+using Unchain.Scenes;
+using Unchain.UI;
+using Xunit;
+
+namespace Unchain.Tests.Storage;
+
+public sealed class SaveProblemTests
+{
+    static SceneObject Notice(TestHost t) => t.Host.Find("SaveProblemNotice")!;
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_starts_the_game_and_says_once_on_screen_that_progress_is_not_saved()
+    {
+        string file = Path.Combine(Path.GetTempPath(), "unchain-not-a-folder-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "a file where the data folder belongs");
+        try
+        {
+            using var log = new LogCapture();
+            using var t = new TestHost(GameScenes.Create(), dataDir: file);
+            Assert.False(t.Host.IsSaving);
+            t.RunScene(0);
+            Assert.True(Notice(t).ActiveInHierarchy);
+            Assert.Contains(file, Notice(t).FindChild("Text")!.GetComponent<UiLabel>()!.Text);
+            Assert.True(t.Host.RunUntil(() => t.Host.ActiveScene.Name == "Level01", 5f));
+
+            // The notice stays its time across the level load, then folds away for good.
+            t.Host.RunFor(SaveProblemNotice.ShowTime - 1.5f - 0.1f);
+            Assert.True(Notice(t).ActiveInHierarchy);
+            t.Host.RunFor(0.2f);
+            Assert.False(Notice(t).ActiveInHierarchy);
+            t.Host.Settings.SetInt("LevelIndex", 3);
+            t.Host.RunFor(1f);
+            Assert.False(Notice(t).ActiveInHierarchy);
+            Assert.Contains(log.Errors, e => e.Contains(file, StringComparison.Ordinal));
+            Assert.Equal("a file where the data folder belongs", File.ReadAllText(file));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void Saves_that_start_failing_in_play_are_told_once_and_nothing_before_them()
+    {
+        using var t = new TestHost(GameScenes.Create());
+        t.RunScene(0);
+        Assert.True(t.Host.RunUntil(() => t.Host.ActiveScene.Name == "Level01", 5f));
+        Assert.False(Notice(t).ActiveInHierarchy);
+
+        // A directory where the temp file must go makes every save fail, whoever runs the test.
+        Directory.CreateDirectory(Path.Combine(t.DataDir, Settings.FileName + ".tmp"));
+        t.Host.Settings.SetInt("LevelIndex", 2);
+        t.Host.Step(TestHost.Frame);
+        Assert.True(Notice(t).ActiveInHierarchy);
+        t.Host.RunFor(SaveProblemNotice.ShowTime + 0.1f);
+        Assert.False(Notice(t).ActiveInHierarchy);
+
+        Directory.Delete(Path.Combine(t.DataDir, Settings.FileName + ".tmp"));
+        t.Host.Settings.SetInt("LevelIndex", 3);
+        Directory.CreateDirectory(Path.Combine(t.DataDir, Settings.FileName + ".tmp"));
+        t.Host.Settings.SetInt("LevelIndex", 4);
+        t.Host.Step(TestHost.Frame);
+        Assert.False(Notice(t).ActiveInHierarchy);
+    }
+}
