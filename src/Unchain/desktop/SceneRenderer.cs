@@ -21,6 +21,11 @@ sealed unsafe class SceneRenderer : IDisposable
     const float OutlineReferenceHeight = 960f;
 
     readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
+    readonly StaticBatches statics = new();
+    // What the shadow map holds now: it is drawn again only when a caster or the light's view of the scene changes.
+    readonly List<(MeshShape Shape, Matrix4x4 Model)> mappedCasters = new();
+    Matrix4x4 mappedLightViewProjection;
+    bool shadowMapCurrent;
     Shader lit, outline, depth;
     RlMaterial litMaterial, outlineMaterial, depthMaterial;
     RenderTexture2D shadowTarget;
@@ -67,7 +72,7 @@ sealed unsafe class SceneRenderer : IDisposable
         loaded = true;
     }
 
-    static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
@@ -82,7 +87,7 @@ sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    static Shader LoadShader(string vertex, string fragment, string name)
+    internal static Shader LoadShader(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -105,6 +110,7 @@ sealed unsafe class SceneRenderer : IDisposable
         uint texture = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
+        shadowMapCurrent = false;
         Rlgl.DisableFramebuffer();
         shadowTarget = new RenderTexture2D
         {
@@ -125,6 +131,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.BackgroundTop), ToRl(settings.BackgroundBottom));
         var camera = world.MainCamera;
         if (!loaded || camera == null) return;
+        statics.Refresh(world.Renderers);
 
         var sun = world.Sun;
         var lightDirection = Vector3.Normalize(sun?.Direction ?? settings.DefaultLightDirection);
@@ -179,11 +186,23 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSurfaces(RenderWorld world, bool transparent, bool shadows)
     {
+        var batches = statics.Batches;
+        Rlgl.SetCullFace(CullBack);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var colour = batch.Material.Color;
+            if (colour.a <= 0.001f || (colour.a < 0.999f) != transparent) continue;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
+            Raylib.SetShaderValue(lit, litGlossiness, batch.Material.Glossiness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, litShadowsOn, shadows && batch.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+            for (int m = 0; m < batch.Meshes.Count; m++) Raylib.DrawMesh(batch.Meshes[m], litMaterial, Matrix4x4.Identity);
+        }
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if (!r.Visible || !r.IsActiveAndEnabled || StaticBatches.Takes(r)) continue;
             var material = r.SharedMaterial;
             var colour = material.Color;
             if (colour.a <= 0.001f || (colour.a < 0.999f) != transparent) continue;
@@ -273,6 +292,10 @@ sealed unsafe class SceneRenderer : IDisposable
         var lightProjection = GlMatrices.Orthographic(radius, radius, radius * 0.9f, radius * 3.1f);
         lightViewProjection = lightView * lightProjection;
 
+        if (shadowMapCurrent && lightViewProjection == mappedLightViewProjection && CastersUnchanged(renderers)) return true;
+        mappedLightViewProjection = lightViewProjection;
+        mappedCasters.Clear();
+
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
         Raylib.BeginMode3D(Placeholder);
@@ -282,19 +305,46 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a < 0.5f) continue;
-            Raylib.DrawMesh(meshes[(int)r.Shape], depthMaterial, Matrix4x4.Transpose(GlMatrices.Model(r.WorldMatrix)));
+            if (!IsShadowCaster(r)) continue;
+            var model = GlMatrices.Model(r.WorldMatrix);
+            mappedCasters.Add((r.Shape, model));
+            if (!StaticBatches.Takes(r)) Raylib.DrawMesh(meshes[(int)r.Shape], depthMaterial, Matrix4x4.Transpose(model));
+        }
+        var batches = statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.CastShadows || batch.Material.Color.a < 0.5f) continue;
+            for (int m = 0; m < batch.Meshes.Count; m++) Raylib.DrawMesh(batch.Meshes[m], depthMaterial, Matrix4x4.Identity);
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        shadowMapCurrent = true;
         return true;
+    }
+
+    static bool IsShadowCaster(MeshRenderer r) => r.Visible && r.CastShadows && r.IsActiveAndEnabled && r.SharedMaterial.Color.a >= 0.5f;
+
+    /// <summary>Whether the casters are the ones the map was drawn with, in the same order and poses: an idle board redraws nothing.</summary>
+    bool CastersUnchanged(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int k = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!IsShadowCaster(r)) continue;
+            if (k >= mappedCasters.Count) return false;
+            var (shape, model) = mappedCasters[k++];
+            if (shape != r.Shape || model != GlMatrices.Model(r.WorldMatrix)) return false;
+        }
+        return k == mappedCasters.Count;
     }
 
     static void SetVector(Shader shader, int location, Vector3 value) =>
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
-    static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
+    internal static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
 
     internal static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),
@@ -307,6 +357,7 @@ sealed unsafe class SceneRenderer : IDisposable
         if (!loaded) return;
         loaded = false;
         for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        statics.Dispose();
         Raylib.UnloadTexture(speck);
         if (shadowTarget.Id != 0)
         {

@@ -17,6 +17,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly FrameMeter meter = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
     readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
+    readonly IFrameProbe? probe = options.Probe;
     GameHost host = null!;
     RaylibAudio? audio;
     double elapsed;
@@ -34,6 +35,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         });
         try
         {
+            probe?.Begin(host);
             options.BeforeFirstScene?.Invoke(host);
             host.LoadScene(0);
             renderer.Load();
@@ -72,6 +74,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         var size = WindowSize();
         while (cursor.TryNext(elapsed, out var command)) last |= Apply(command, size);
         if (options.Frames is int limit && ++frames >= limit) last = true;
+        if (probe != null && !probe.BeforeFrame(host)) last = true;
 
         host.ScreenSize = size;
         host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -80,14 +83,18 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         host.Render.MeasuredFrameTime = meter.Lap();
         host.Step(frameTime);
         ApplyFrameRate();
+        probe?.After(FramePart.Update);
 
         Raylib.BeginDrawing();
         renderer.Draw(host);
+        probe?.After(FramePart.Scene);
         ui.Draw(host);
+        probe?.After(FramePart.Interface);
         if (last && options.Screenshot != null) shots.Add(options.Screenshot);
         if (shots.Count > 0) SaveShots();
         Raylib.EndDrawing();
         audio?.Update();
+        probe?.After(FramePart.Present);
         return !last;
     }
 
@@ -177,7 +184,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
 
     void ApplyFrameRate()
     {
-        int rate = host.Render.TargetFrameRate;
+        // A measuring run draws as fast as it can, whatever the game asks for.
+        int rate = options.Uncapped ? 0 : host.Render.TargetFrameRate;
         if (rate == appliedFrameRate) return;
         appliedFrameRate = rate;
         Raylib.SetTargetFPS(Math.Max(0, rate));
