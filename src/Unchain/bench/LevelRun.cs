@@ -56,6 +56,13 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         MarkCounters();
     }
 
+    public void Splash()
+    {
+        FirstFrameMs = Seconds(sessionStart, Stopwatch.GetTimestamp()) * 1000;
+        partStart = frameStart = Stopwatch.GetTimestamp();
+        MarkCounters();
+    }
+
     public bool BeforeFrame(GameHost host)
     {
         // The full look is measured: the governor would switch shadows off partway through on a slow machine.

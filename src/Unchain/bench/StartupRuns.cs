@@ -134,6 +134,12 @@ static class StartupRuns
             Say(Window);
         }
 
+        public void Splash()
+        {
+            first = true;
+            Say(FirstFrame);
+        }
+
         public bool BeforeFrame(GameHost host) => true;
 
         public void After(FramePart part)

@@ -21,6 +21,9 @@ public interface IFrameProbe
     /// <summary>The session's host exists and the window is open; nothing is loaded or drawn yet.</summary>
     void Begin(GameHost host);
 
+    /// <summary>The first picture is on screen: the background, shown before the heavy loading.</summary>
+    void Splash();
+
     /// <summary>A frame starts; false makes it the last.</summary>
     bool BeforeFrame(GameHost host);
 

@@ -38,8 +38,13 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             probe?.Begin(host);
             options.BeforeFirstScene?.Invoke(host);
             host.LoadScene(0);
+            // Something is on screen at once; meshes, shaders, fonts and sprites load behind it.
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            Raylib.EndDrawing();
+            probe?.Splash();
             renderer.Load();
-            ui.Load();
+            ui.Load(host.DataFolder);
             audio = RaylibAudio.TryOpen(host.Sound);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(270, 480);
