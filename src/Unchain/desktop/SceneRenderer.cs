@@ -22,6 +22,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
     readonly StaticBatches statics = new();
+    readonly OutlineHulls hulls = new();
     // What the shadow map holds now: it is drawn again only when a caster or the light's view of the scene changes.
     readonly List<(MeshShape Shape, Matrix4x4 Model)> mappedCasters = new();
     Matrix4x4 mappedLightViewProjection;
@@ -61,7 +62,7 @@ sealed unsafe class SceneRenderer : IDisposable
         litShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         litShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        outlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
+        outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
 
         hasShadowMap = LoadShadowMap();
@@ -217,22 +218,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawOutlines(RenderWorld world, int width, int height)
     {
-        var screen = new Vector2(width, height);
-        Raylib.SetShaderValue(outline, outlineScreenSize, screen, ShaderUniformDataType.Vec2);
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a <= 0.001f) continue;
-            var o = r.FindOutline();
-            if (o == null || o.Width <= 0 || o.Color.a <= 0.001f) continue;
-            var model = GlMatrices.Model(r.WorldMatrix);
-            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(o.Color);
-            Raylib.SetShaderValue(outline, outlineWidth, o.Width * height / OutlineReferenceHeight, ShaderUniformDataType.Float);
-            // The hull shows only its far side, so the object itself covers all but the rim.
-            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullFront : CullBack);
-            Raylib.DrawMesh(meshes[(int)r.Shape], outlineMaterial, Matrix4x4.Transpose(model));
-        }
+        hulls.Refresh(world.Renderers);
+        var meshes = hulls.Meshes;
+        if (meshes.Count == 0) return;
+        Raylib.SetShaderValue(outline, outlineScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(outline, outlineWidth, height / OutlineReferenceHeight, ShaderUniformDataType.Float);
+        // A hull shows only its far side, so the object itself covers all but the rim.
+        Rlgl.SetCullFace(CullFront);
+        for (int m = 0; m < meshes.Count; m++) Raylib.DrawMesh(meshes[m], outlineMaterial, Matrix4x4.Identity);
     }
 
     void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rotation, float fieldOfView)
@@ -358,6 +351,7 @@ sealed unsafe class SceneRenderer : IDisposable
         loaded = false;
         for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
         statics.Dispose();
+        hulls.Dispose();
         Raylib.UnloadTexture(speck);
         if (shadowTarget.Id != 0)
         {
