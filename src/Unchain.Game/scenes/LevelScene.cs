@@ -124,7 +124,8 @@ public static class LevelScene
         for (int i = 0; i < EndAreaRules.Size; i++)
         {
             var anchor = new SceneObject($"End Area {i}", area) { Position = new Vector3(centreX + (i - (EndAreaRules.Size - 1) / 2f) * SlotSpacing, 0, trayZ) };
-            var slot = Static(Shape(anchor, "Slot", MeshShape.Tile, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.1f, 0.7f), slotMaterial));
+            // A slot dips as a piece lands in it, so it is not static.
+            var slot = Shape(anchor, "Slot", MeshShape.Tile, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.1f, 0.7f), slotMaterial);
             var flashes = anchor.AddComponent<GridNeighbors>();
             flashes.meshRenderer = slot.GetComponent<MeshRenderer>();
             flashes.trueColor = Palette.LandingFlash;

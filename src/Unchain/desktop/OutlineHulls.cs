@@ -20,6 +20,11 @@ sealed class OutlineHulls : IDisposable
     readonly MeshData?[] shapes = new MeshData?[MeshShapes.Count];
     readonly List<Hull> current = new(), merged = new();
     readonly List<Mesh> meshes = new();
+    // Kept from one merge to the next, so merging while pieces move allocates nothing once they have grown.
+    readonly List<Vector3> positions = new(), normals = new();
+    readonly List<Vector2> widths = new();
+    readonly List<RlColor> colours = new();
+    readonly List<ushort> indices = new();
 
     /// <summary>Collects this frame's outlined renderers and merges them again if they differ from the last frame's.</summary>
     public void Refresh(IReadOnlyList<MeshRenderer> renderers)
@@ -51,17 +56,14 @@ sealed class OutlineHulls : IDisposable
 
     void Merge()
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var widths = new List<Vector2>();
-        var colours = new List<RlColor>();
-        var indices = new List<ushort>();
-        foreach (var hull in merged)
+        positions.Clear(); normals.Clear(); widths.Clear(); colours.Clear(); indices.Clear();
+        for (int h = 0; h < merged.Count; h++)
         {
+            var hull = merged[h];
             var data = shapes[(int)hull.Shape] ??= MeshBuilder.Build(hull.Shape);
             if (positions.Count + data.Positions.Length > MaxVertices)
             {
-                meshes.Add(Upload(positions, normals, widths, colours, indices));
+                meshes.Add(Upload());
                 positions.Clear(); normals.Clear(); widths.Clear(); colours.Clear(); indices.Clear();
             }
             var model = GlMatrices.Model(hull.World);
@@ -85,10 +87,10 @@ sealed class OutlineHulls : IDisposable
                 indices.Add((ushort)(start + data.Indices[t + (flip ? 1 : 2)]));
             }
         }
-        if (indices.Count > 0) meshes.Add(Upload(positions, normals, widths, colours, indices));
+        if (indices.Count > 0) meshes.Add(Upload());
     }
 
-    static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> widths, List<RlColor> colours, List<ushort> indices)
+    Mesh Upload()
     {
         var mesh = new Mesh(positions.Count, indices.Count / 3);
         mesh.AllocVertices();

@@ -14,7 +14,13 @@ namespace Unchain.Desktop;
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    const int ShadowSize = 2048;
+    /// <summary>
+    /// The shadow map's resolution follows the window: a board on a phone-sized window needs about one map texel per
+    /// pixel, a fullscreen one twice as many. The soft edge is sampled over the same distance whatever the size, so
+    /// shadows look alike either way.
+    /// </summary>
+    const int LargeShadowSize = 2048, SmallShadowSize = 1024, SmallShadowUpToHeight = 1100;
+    int shadowSize;
     const int ShadowSlot = 10;
     const int CullFront = 0, CullBack = 1;
     /// <summary>Outline widths are pixels of a window this tall; taller windows get wider lines.</summary>
@@ -65,7 +71,7 @@ sealed unsafe class SceneRenderer : IDisposable
         outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
 
-        hasShadowMap = LoadShadowMap();
+        hasShadowMap = LoadShadowMap(ShadowSizeFor(Raylib.GetScreenHeight()));
         var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         speck = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -103,12 +109,15 @@ sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    bool LoadShadowMap()
+    static int ShadowSizeFor(int windowHeight) => windowHeight <= SmallShadowUpToHeight ? SmallShadowSize : LargeShadowSize;
+
+    bool LoadShadowMap(int size)
     {
+        shadowSize = size;
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) { Log.Warning("No framebuffer for the shadow map; shadows are off"); return false; }
         Rlgl.EnableFramebuffer(fbo);
-        uint texture = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         shadowMapCurrent = false;
@@ -116,8 +125,8 @@ sealed unsafe class SceneRenderer : IDisposable
         shadowTarget = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
-            Depth = new Texture2D { Id = texture, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1 },
         };
         if (!complete) Log.Warning("The shadow map framebuffer is incomplete; shadows are off");
         return complete;
@@ -141,6 +150,11 @@ sealed unsafe class SceneRenderer : IDisposable
         var lightColour = Linear(sunColour) * intensity;
 
         var lightViewProjection = Matrix4x4.Identity;
+        if (hasShadowMap && ShadowSizeFor(height) != shadowSize)
+        {
+            UnloadShadowMap();
+            hasShadowMap = LoadShadowMap(ShadowSizeFor(height));
+        }
         bool shadows = hasShadowMap && settings.ShadowsEnabled && (sun?.CastsShadows ?? true)
                        && DrawShadowMap(world, lightDirection, out lightViewProjection);
 
@@ -158,7 +172,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SetVector(lit, litAmbientGround, Linear(settings.AmbientGround));
         SetVector(lit, litViewPosition, GlMatrices.ToGl(eye));
         Raylib.SetShaderValue(lit, litShadowStrength, settings.ShadowStrength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, litShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litShadowTexel, 1f / LargeShadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(lit, litLightVP, Matrix4x4.Transpose(lightViewProjection));
         if (shadows)
         {
@@ -317,6 +331,14 @@ sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    void UnloadShadowMap()
+    {
+        if (shadowTarget.Id == 0) return;
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        shadowTarget = default;
+    }
+
     static bool IsShadowCaster(MeshRenderer r) => r.Visible && r.CastShadows && r.IsActiveAndEnabled && r.SharedMaterial.Color.a >= 0.5f;
 
     /// <summary>Whether the casters are the ones the map was drawn with, in the same order and poses: an idle board redraws nothing.</summary>
@@ -353,11 +375,7 @@ sealed unsafe class SceneRenderer : IDisposable
         statics.Dispose();
         hulls.Dispose();
         Raylib.UnloadTexture(speck);
-        if (shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-            Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        }
+        UnloadShadowMap();
         // Each material owns its shader; unloading it frees both.
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(outlineMaterial);
