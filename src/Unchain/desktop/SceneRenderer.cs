@@ -29,6 +29,7 @@ sealed unsafe class SceneRenderer : IDisposable
     readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
     readonly StaticBatches statics = new();
     readonly OutlineHulls hulls = new();
+    readonly CasterBatch casters = new();
     // What the shadow map holds now: it is drawn again only when a caster or the light's view of the scene changes.
     readonly List<(MeshShape Shape, Matrix4x4 Model)> mappedCasters = new();
     Matrix4x4 mappedLightViewProjection;
@@ -309,14 +310,16 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
         Rlgl.DisableBackfaceCulling();
+        casters.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!IsShadowCaster(r)) continue;
             var model = GlMatrices.Model(r.WorldMatrix);
             mappedCasters.Add((r.Shape, model));
-            if (!StaticBatches.Takes(r)) Raylib.DrawMesh(meshes[(int)r.Shape], depthMaterial, Matrix4x4.Transpose(model));
+            if (!StaticBatches.Takes(r)) casters.Add(r.Shape, model);
         }
+        casters.Draw(depthMaterial);
         var batches = statics.Batches;
         for (int b = 0; b < batches.Count; b++)
         {
@@ -374,6 +377,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
         statics.Dispose();
         hulls.Dispose();
+        casters.Dispose();
         Raylib.UnloadTexture(speck);
         UnloadShadowMap();
         // Each material owns its shader; unloading it frees both.
