@@ -63,8 +63,9 @@ public static class Program
     {
         var rounds = new Option<int>("--rounds") { Description = "How many times to play the levels (the runs alternate with the bare loop)", DefaultValueFactory = _ => 1 };
         rounds.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 20) r.AddError("--rounds must be between 1 and 20"); });
-        var bench = new Command("bench", "Play fixed levels uncapped and print each frame, start-up and memory figure as a ratio to a bare raylib loop") { rounds };
-        bench.SetAction(result => Bench.BenchCommand.Run(Console.Out, result.GetValue(rounds)));
+        var noShadows = new Option<bool>("--no-shadows") { Description = "Play without shadows, as the game does on a machine found slow" };
+        var bench = new Command("bench", "Play fixed levels uncapped and print each frame, start-up and memory figure as a ratio to a bare raylib loop") { rounds, noShadows };
+        bench.SetAction(result => Bench.BenchCommand.Run(Console.Out, result.GetValue(rounds), !result.GetValue(noShadows)));
         // The bench starts itself again to time a fresh launch; not for players.
         var kind = new Argument<string>("kind");
         var level = new Argument<int>("level");

@@ -22,7 +22,7 @@ public static class BenchCommand
 
     sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare);
 
-    public static int Run(TextWriter output, int rounds)
+    public static int Run(TextWriter output, int rounds, bool shadows = true)
     {
         if (DisplayCheck.Problem() is string reason)
         {
@@ -48,7 +48,7 @@ public static class BenchCommand
             for (int round = 0; round < rounds; round++)
                 for (int i = 0; i < Plan.Length; i++)
                 {
-                    var run = new LevelRun(Plan[i].Level, files[Plan[i].Level - 1], orders[i]);
+                    var run = new LevelRun(Plan[i].Level, files[Plan[i].Level - 1], orders[i], shadows);
                     var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
                     try
                     {
@@ -82,13 +82,13 @@ public static class BenchCommand
         finally { File.Delete(scenePath); }
         output.WriteLine();
 
-        Print(output, renderer, rounds, levels, game, bareLaunches, counter != null);
+        Print(output, renderer, rounds, shadows, levels, game, bareLaunches, counter != null);
         return 0;
     }
 
-    static void Print(TextWriter o, string renderer, int rounds, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
+    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
     {
-        o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows on, {rounds} round(s), OpenGL {renderer}"));
+        o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
         o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop drawing the same meshes with the same shader (x bare).");
         o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
         if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");

@@ -14,7 +14,7 @@ namespace Unchain.Bench;
 /// From the loading bar on: presses Play on the home menu or a boss popup, watches the board idle, taps the given order
 /// of hooks one at a time once the board is at rest, and stays a while on the win or lose screen.
 /// </summary>
-sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> order) : IFrameProbe
+sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> order, bool shadows) : IFrameProbe
 {
     const double IdleSeconds = 2.5, EndSeconds = 2.5, LimitSeconds = 150, OpeningSeconds = 1.0;
 
@@ -65,8 +65,8 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
 
     public bool BeforeFrame(GameHost host)
     {
-        // The full look is measured: the governor would switch shadows off partway through on a slow machine.
-        host.Render.ShadowsEnabled = true;
+        // One look throughout: the governor would switch shadows off partway through on a slow machine.
+        host.Render.ShadowsEnabled = shadows;
         long now = Stopwatch.GetTimestamp();
         if (Seconds(sessionStart, now) > LimitSeconds)
         {
