@@ -67,6 +67,7 @@ public static class Program
         }));
         foreach (var option in InstallOptions.Create(GameIcon.Sprite)) root.Add(option);
         root.Add(BuildLevelsCommand());
+        foreach (var command in BuildBenchCommands()) root.Add(command);
         return root;
     }
 
@@ -83,6 +84,25 @@ public static class Program
         var generate = new Command("generate", "Write the designed level set (the files there are replaced)") { into, only };
         generate.SetAction(result => LevelsCommand.Generate(result.GetValue(into)!, Console.Out, result.GetValue(only)));
         return new Command("levels", "Tools for the level files") { verify, generate };
+    }
+
+    static IEnumerable<Command> BuildBenchCommands()
+    {
+        var rounds = new Option<int>("--rounds") { Description = "How many times to play the levels (the runs alternate with the bare loop)", DefaultValueFactory = _ => 1 };
+        rounds.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 20) r.AddError("--rounds must be between 1 and 20"); });
+        var noShadows = new Option<bool>("--no-shadows") { Description = "Play without shadows, as the game does on a machine found slow" };
+        var bench = new Command("bench", "Play fixed levels uncapped and print each frame, start-up and memory figure as a ratio to a bare raylib loop") { rounds, noShadows };
+        bench.SetAction(result => Bench.BenchCommand.Run(Console.Out, result.GetValue(rounds), !result.GetValue(noShadows)));
+        // The bench starts itself again to time a fresh launch; not for players.
+        var kind = new Argument<string>("kind");
+        var level = new Argument<int>("level");
+        var scene = new Argument<string>("scene");
+        var child = new Command("bench-child") { Hidden = true };
+        child.Arguments.Add(kind);
+        child.Arguments.Add(level);
+        child.Arguments.Add(scene);
+        child.SetAction(result => Bench.StartupRuns.Child(result.GetValue(kind)!, result.GetValue(level), result.GetValue(scene)!));
+        return [bench, child];
     }
 
     /// <summary>--level N: the stored place in the level order becomes level N (and the label reads "Lv N"), so play goes on from there.</summary>

@@ -20,6 +20,12 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
     public bool ReceiveShadows { get; set; } = true;
 
+    /// <summary>
+    /// The object stays where it was built (a board cell, the tray): the front end may draw it merged with the other
+    /// static renderers of its material. Moving it still shows, at the cost of merging again.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The material as it is, possibly shared with other renderers; changes through it show on all of them.</summary>
     public Material SharedMaterial
     {

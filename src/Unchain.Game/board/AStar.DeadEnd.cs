@@ -14,6 +14,12 @@ public sealed partial class AStar
     /// <summary>Nothing on the board is moving that could still change what a tap does.</summary>
     public bool IsAtRest => chainsInFlight == 0 && mergesInFlight == 0;
 
+    /// <summary>Some chain is on its way to the end area (or not yet through its merge check).</summary>
+    public bool IsTravelling => chainsInFlight > 0;
+
+    /// <summary>Some merge is playing out in the end area.</summary>
+    public bool IsMerging => mergesInFlight > 0;
+
     /// <summary>Whether a tap on some hook still holding its chain would send that chain now.</summary>
     public bool AnyChainCanLeave()
     {

@@ -120,14 +120,14 @@ public static class LevelScene
     static void BuildTiles(SceneObject board, Grids[] cells, GridSystemData data)
     {
         float cx = (data.gridSizeX - 1) / 2f, cz = (data.gridSizeY - 1) / 2f;
-        Shape(board, "Base", MeshShape.RoundedBox, new Vector3(cx, -0.13f, cz), new Vector3(data.gridSizeX + 0.5f, 0.26f, data.gridSizeY + 0.5f),
-            new Material("Board base", Palette.BoardBase) { Glossiness = 0.25f });
+        Static(Shape(board, "Base", MeshShape.RoundedBox, new Vector3(cx, -0.13f, cz), new Vector3(data.gridSizeX + 0.5f, 0.26f, data.gridSizeY + 0.5f),
+            new Material("Board base", Palette.BoardBase) { Glossiness = 0.25f }));
         var light = new Material("Tile light", Palette.TileLight) { Glossiness = 0.2f };
         var dark = new Material("Tile dark", Palette.TileDark) { Glossiness = 0.2f };
         foreach (var e in cells)
         {
             if (e.gridElementValue == (int)GridElement.None) continue;
-            Shape(board, $"Cell {e.x},{e.y}", MeshShape.Tile, new Vector3(e.x, 0, e.y), new Vector3(0.92f, 2 * TileTop, 0.92f), (e.x + e.y) % 2 == 0 ? light : dark);
+            Static(Shape(board, $"Cell {e.x},{e.y}", MeshShape.Tile, new Vector3(e.x, 0, e.y), new Vector3(0.92f, 2 * TileTop, 0.92f), (e.x + e.y) % 2 == 0 ? light : dark));
         }
     }
 
@@ -135,13 +135,14 @@ public static class LevelScene
     static List<Grid> BuildEndArea(float centreX, float trayZ)
     {
         var area = new SceneObject("End Area");
-        Shape(area, "Tray", MeshShape.RoundedBox, new Vector3(centreX, -0.08f, trayZ), new Vector3(EndAreaRules.Size * SlotSpacing + 0.3f, 0.22f, 1.06f),
-            new Material("Tray", Palette.Tray) { Glossiness = 0.3f });
+        Static(Shape(area, "Tray", MeshShape.RoundedBox, new Vector3(centreX, -0.08f, trayZ), new Vector3(EndAreaRules.Size * SlotSpacing + 0.3f, 0.22f, 1.06f),
+            new Material("Tray", Palette.Tray) { Glossiness = 0.3f }));
         var slotMaterial = new Material("Slot", Palette.Slot) { Glossiness = 0.2f };
         var grids = new List<Grid>(EndAreaRules.Size);
         for (int i = 0; i < EndAreaRules.Size; i++)
         {
             var anchor = new SceneObject($"End Area {i}", area) { Position = new Vector3(centreX + (i - (EndAreaRules.Size - 1) / 2f) * SlotSpacing, 0, trayZ) };
+            // A slot dips as a piece lands in it, so it is not static.
             var slot = Shape(anchor, "Slot", MeshShape.Tile, new Vector3(0, 0.03f, 0), new Vector3(0.7f, 0.1f, 0.7f), slotMaterial);
             var flashes = anchor.AddComponent<GridNeighbors>();
             flashes.meshRenderer = slot.GetComponent<MeshRenderer>();
@@ -239,6 +240,13 @@ public static class LevelScene
     {
         var obj = new SceneObject(name, parent) { LocalPosition = position };
         Renderer(obj, shape, size, material);
+        return obj;
+    }
+
+    /// <summary>Marks what never moves once built, so the board's cells and tray can be drawn merged.</summary>
+    static SceneObject Static(SceneObject obj)
+    {
+        obj.GetComponent<MeshRenderer>()!.IsStatic = true;
         return obj;
     }
 

@@ -14,6 +14,10 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     /// <summary>Runs on the new host before the first scene loads (the game uses it for --level).</summary>
     public Action<GameHost>? BeforeFirstScene { get; init; }
+    /// <summary>Draw as fast as the machine can, whatever frame rate the game sets.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Told of each frame and its parts, for measuring.</summary>
+    public IFrameProbe? Probe { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>The window's icon (none: the window system's default).</summary>

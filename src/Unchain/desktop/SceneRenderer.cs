@@ -14,13 +14,26 @@ namespace Unchain.Desktop;
 /// </summary>
 sealed unsafe class SceneRenderer : IDisposable
 {
-    const int ShadowSize = 2048;
+    /// <summary>
+    /// The shadow map's resolution follows the window: a board on a phone-sized window needs about one map texel per
+    /// pixel, a fullscreen one twice as many. The soft edge is sampled over the same distance whatever the size, so
+    /// shadows look alike either way.
+    /// </summary>
+    const int LargeShadowSize = 2048, SmallShadowSize = 1024, SmallShadowUpToHeight = 1100;
+    int shadowSize;
     const int ShadowSlot = 10;
     const int CullFront = 0, CullBack = 1;
     /// <summary>Outline widths are pixels of a window this tall; taller windows get wider lines.</summary>
     const float OutlineReferenceHeight = 960f;
 
     readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
+    readonly StaticBatches statics = new();
+    readonly OutlineHulls hulls = new();
+    readonly CasterBatch casters = new();
+    // What the shadow map holds now: it is drawn again only when a caster or the light's view of the scene changes.
+    readonly List<(MeshShape Shape, Matrix4x4 Model)> mappedCasters = new();
+    Matrix4x4 mappedLightViewProjection;
+    bool shadowMapCurrent;
     Shader lit, outline, depth;
     RlMaterial litMaterial, outlineMaterial, depthMaterial;
     RenderTexture2D shadowTarget;
@@ -56,10 +69,10 @@ sealed unsafe class SceneRenderer : IDisposable
         litShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         litShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
         litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
-        outlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
+        outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
 
-        hasShadowMap = LoadShadowMap();
+        hasShadowMap = LoadShadowMap(ShadowSizeFor(Raylib.GetScreenHeight()));
         var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         speck = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -67,7 +80,7 @@ sealed unsafe class SceneRenderer : IDisposable
         loaded = true;
     }
 
-    static Mesh Upload(MeshData data)
+    internal static Mesh Upload(MeshData data)
     {
         var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
         mesh.AllocVertices();
@@ -82,7 +95,7 @@ sealed unsafe class SceneRenderer : IDisposable
         return mesh;
     }
 
-    static Shader LoadShader(string vertex, string fragment, string name)
+    internal static Shader LoadShader(string vertex, string fragment, string name)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
@@ -97,20 +110,24 @@ sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    bool LoadShadowMap()
+    static int ShadowSizeFor(int windowHeight) => windowHeight <= SmallShadowUpToHeight ? SmallShadowSize : LargeShadowSize;
+
+    bool LoadShadowMap(int size)
     {
+        shadowSize = size;
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) { Log.Warning("No framebuffer for the shadow map; shadows are off"); return false; }
         Rlgl.EnableFramebuffer(fbo);
-        uint texture = Rlgl.LoadTextureDepth(ShadowSize, ShadowSize, false);
+        uint texture = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.FramebufferAttach(fbo, texture, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
+        shadowMapCurrent = false;
         Rlgl.DisableFramebuffer();
         shadowTarget = new RenderTexture2D
         {
             Id = fbo,
-            Texture = new Texture2D { Id = 0, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
-            Depth = new Texture2D { Id = texture, Width = ShadowSize, Height = ShadowSize, Mipmaps = 1 },
+            Texture = new Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Texture2D { Id = texture, Width = size, Height = size, Mipmaps = 1 },
         };
         if (!complete) Log.Warning("The shadow map framebuffer is incomplete; shadows are off");
         return complete;
@@ -125,6 +142,7 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(settings.BackgroundTop), ToRl(settings.BackgroundBottom));
         var camera = world.MainCamera;
         if (!loaded || camera == null) return;
+        statics.Refresh(world.Renderers);
 
         var sun = world.Sun;
         var lightDirection = Vector3.Normalize(sun?.Direction ?? settings.DefaultLightDirection);
@@ -133,6 +151,11 @@ sealed unsafe class SceneRenderer : IDisposable
         var lightColour = Linear(sunColour) * intensity;
 
         var lightViewProjection = Matrix4x4.Identity;
+        if (hasShadowMap && ShadowSizeFor(height) != shadowSize)
+        {
+            UnloadShadowMap();
+            hasShadowMap = LoadShadowMap(ShadowSizeFor(height));
+        }
         bool shadows = hasShadowMap && settings.ShadowsEnabled && (sun?.CastsShadows ?? true)
                        && DrawShadowMap(world, lightDirection, out lightViewProjection);
 
@@ -150,7 +173,7 @@ sealed unsafe class SceneRenderer : IDisposable
         SetVector(lit, litAmbientGround, Linear(settings.AmbientGround));
         SetVector(lit, litViewPosition, GlMatrices.ToGl(eye));
         Raylib.SetShaderValue(lit, litShadowStrength, settings.ShadowStrength, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(lit, litShadowTexel, 1f / ShadowSize, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(lit, litShadowTexel, 1f / LargeShadowSize, ShaderUniformDataType.Float);
         Raylib.SetShaderValueMatrix(lit, litLightVP, Matrix4x4.Transpose(lightViewProjection));
         if (shadows)
         {
@@ -179,11 +202,23 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawSurfaces(RenderWorld world, bool transparent, bool shadows)
     {
+        var batches = statics.Batches;
+        Rlgl.SetCullFace(CullBack);
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            var colour = batch.Material.Color;
+            if (colour.a <= 0.001f || (colour.a < 0.999f) != transparent) continue;
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(colour);
+            Raylib.SetShaderValue(lit, litGlossiness, batch.Material.Glossiness, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(lit, litShadowsOn, shadows && batch.ReceiveShadows ? 1 : 0, ShaderUniformDataType.Int);
+            for (int m = 0; m < batch.Meshes.Count; m++) Raylib.DrawMesh(batch.Meshes[m], litMaterial, Matrix4x4.Identity);
+        }
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled) continue;
+            if (!r.Visible || !r.IsActiveAndEnabled || StaticBatches.Takes(r)) continue;
             var material = r.SharedMaterial;
             var colour = material.Color;
             if (colour.a <= 0.001f || (colour.a < 0.999f) != transparent) continue;
@@ -198,22 +233,14 @@ sealed unsafe class SceneRenderer : IDisposable
 
     void DrawOutlines(RenderWorld world, int width, int height)
     {
-        var screen = new Vector2(width, height);
-        Raylib.SetShaderValue(outline, outlineScreenSize, screen, ShaderUniformDataType.Vec2);
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.Visible || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a <= 0.001f) continue;
-            var o = r.FindOutline();
-            if (o == null || o.Width <= 0 || o.Color.a <= 0.001f) continue;
-            var model = GlMatrices.Model(r.WorldMatrix);
-            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(o.Color);
-            Raylib.SetShaderValue(outline, outlineWidth, o.Width * height / OutlineReferenceHeight, ShaderUniformDataType.Float);
-            // The hull shows only its far side, so the object itself covers all but the rim.
-            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullFront : CullBack);
-            Raylib.DrawMesh(meshes[(int)r.Shape], outlineMaterial, Matrix4x4.Transpose(model));
-        }
+        hulls.Refresh(world.Renderers);
+        var meshes = hulls.Meshes;
+        if (meshes.Count == 0) return;
+        Raylib.SetShaderValue(outline, outlineScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(outline, outlineWidth, height / OutlineReferenceHeight, ShaderUniformDataType.Float);
+        // A hull shows only its far side, so the object itself covers all but the rim.
+        Rlgl.SetCullFace(CullFront);
+        for (int m = 0; m < meshes.Count; m++) Raylib.DrawMesh(meshes[m], outlineMaterial, Matrix4x4.Identity);
     }
 
     void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rotation, float fieldOfView)
@@ -273,28 +300,69 @@ sealed unsafe class SceneRenderer : IDisposable
         var lightProjection = GlMatrices.Orthographic(radius, radius, radius * 0.9f, radius * 3.1f);
         lightViewProjection = lightView * lightProjection;
 
+        if (shadowMapCurrent && lightViewProjection == mappedLightViewProjection && CastersUnchanged(renderers)) return true;
+        mappedLightViewProjection = lightViewProjection;
+        mappedCasters.Clear();
+
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
         Raylib.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(lightView));
         Rlgl.DisableBackfaceCulling();
+        casters.Begin();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a < 0.5f) continue;
-            Raylib.DrawMesh(meshes[(int)r.Shape], depthMaterial, Matrix4x4.Transpose(GlMatrices.Model(r.WorldMatrix)));
+            if (!IsShadowCaster(r)) continue;
+            var model = GlMatrices.Model(r.WorldMatrix);
+            mappedCasters.Add((r.Shape, model));
+            if (!StaticBatches.Takes(r)) casters.Add(r.Shape, model);
+        }
+        casters.Draw(depthMaterial);
+        var batches = statics.Batches;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (!batch.CastShadows || batch.Material.Color.a < 0.5f) continue;
+            for (int m = 0; m < batch.Meshes.Count; m++) Raylib.DrawMesh(batch.Meshes[m], depthMaterial, Matrix4x4.Identity);
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
+        shadowMapCurrent = true;
         return true;
+    }
+
+    void UnloadShadowMap()
+    {
+        if (shadowTarget.Id == 0) return;
+        Rlgl.UnloadTexture(shadowTarget.Depth.Id);
+        Rlgl.UnloadFramebuffer(shadowTarget.Id);
+        shadowTarget = default;
+    }
+
+    static bool IsShadowCaster(MeshRenderer r) => r.Visible && r.CastShadows && r.IsActiveAndEnabled && r.SharedMaterial.Color.a >= 0.5f;
+
+    /// <summary>Whether the casters are the ones the map was drawn with, in the same order and poses: an idle board redraws nothing.</summary>
+    bool CastersUnchanged(IReadOnlyList<MeshRenderer> renderers)
+    {
+        int k = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!IsShadowCaster(r)) continue;
+            if (k >= mappedCasters.Count) return false;
+            var (shape, model) = mappedCasters[k++];
+            if (shape != r.Shape || model != GlMatrices.Model(r.WorldMatrix)) return false;
+        }
+        return k == mappedCasters.Count;
     }
 
     static void SetVector(Shader shader, int location, Vector3 value) =>
         Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
 
-    static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
+    internal static Vector3 Linear(Color c) => new(MathF.Pow(c.r, 2.2f), MathF.Pow(c.g, 2.2f), MathF.Pow(c.b, 2.2f));
 
     internal static RlColor ToRl(Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.r * 255f), 0, 255),
@@ -307,12 +375,11 @@ sealed unsafe class SceneRenderer : IDisposable
         if (!loaded) return;
         loaded = false;
         for (int i = 0; i < meshes.Length; i++) Raylib.UnloadMesh(meshes[i]);
+        statics.Dispose();
+        hulls.Dispose();
+        casters.Dispose();
         Raylib.UnloadTexture(speck);
-        if (shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-            Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        }
+        UnloadShadowMap();
         // Each material owns its shader; unloading it frees both.
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(outlineMaterial);

@@ -84,31 +84,37 @@ static class Shaders
         """;
 
     // Each vertex moves out along its normal as seen on screen, so the hull is the same number of pixels wide everywhere.
+    // The hulls of a frame are drawn as one mesh: each vertex carries its outline's width (texture x) and colour.
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         uniform mat4 matView;
         uniform mat4 matProjection;
-        uniform float outlineWidth;
+        uniform float widthScale;
         uniform vec2 screenSize;
+        out vec4 fragColor;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             vec3 normalView = mat3(matView) * normalize(mat3(matNormal) * vertexNormal);
             vec2 normalScreen = (matProjection * vec4(normalView, 0.0)).xy * screenSize;
+            float outlineWidth = vertexTexCoord.x * widthScale;
             if (dot(normalScreen, normalScreen) > 1e-10) clip.xy += normalize(normalScreen) * outlineWidth * 2.0 / screenSize * clip.w;
+            fragColor = vertexColor;
             gl_Position = clip;
         }
         """;
 
     public const string OutlineFragment = """
         #version 330
-        uniform vec4 colDiffuse;
+        in vec4 fragColor;
         out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
+        void main() { finalColor = fragColor; }
         """;
 
     public const string DepthVertex = """

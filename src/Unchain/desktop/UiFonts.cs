@@ -24,11 +24,14 @@ public sealed class UiFonts
 
     public Font For(bool bold) => bold ? Bold : Regular;
 
-    public void Load()
+    /// <summary>Where fontconfig's answers are kept between launches, in the data folder.</summary>
+    public const string CacheFileName = "fonts.cache";
+
+    /// <summary>Loads the fonts; with a <paramref name="cacheFolder"/>, fontconfig is asked once and its answer kept there.</summary>
+    public void Load(string? cacheFolder = null)
     {
         var codepoints = Codepoints();
-        var regularPath = FindFont("sans-serif");
-        var boldPath = FindFont("sans-serif:bold") ?? regularPath;
+        var (regularPath, boldPath) = FontFiles(cacheFolder);
         regularOwned = TryLoad(regularPath, codepoints, out var regular);
         boldOwned = TryLoad(boldPath, codepoints, out var bold);
         if (!regularOwned && boldOwned) { regular = bold; }
@@ -83,6 +86,41 @@ public sealed class UiFonts
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return true;
+    }
+
+    /// <summary>
+    /// The regular and bold font files: from the cache while both files are still there, else from fontconfig (both
+    /// questions at once), kept in the cache for the next launch.
+    /// </summary>
+    internal static (string? Regular, string? Bold) FontFiles(string? cacheFolder)
+    {
+        var cache = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
+        if (cache != null && ReadCache(cache) is { } cached) return cached;
+        var regular = Task.Run(() => FindFont("sans-serif"));
+        var bold = Task.Run(() => FindFont("sans-serif:bold"));
+        var found = (regular.Result, bold.Result ?? regular.Result);
+        if (cache != null && found.Item1 != null)
+        {
+            try
+            {
+                // Written beside and moved into place, so a crash never leaves half a cache.
+                File.WriteAllText(cache + ".tmp", $"{found.Item1}\n{found.Item2}\n");
+                File.Move(cache + ".tmp", cache, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Info($"The font lookup could not be kept in {cache}: {e.Message}"); }
+        }
+        return found;
+    }
+
+    static (string, string)? ReadCache(string cache)
+    {
+        try
+        {
+            if (!File.Exists(cache)) return null;
+            var lines = File.ReadAllLines(cache);
+            return lines.Length >= 2 && File.Exists(lines[0]) && File.Exists(lines[1]) ? (lines[0], lines[1]) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or answers nothing.</summary>

@@ -63,8 +63,11 @@ internal static class UiQuads
             }
     }
 
-    /// <summary>A clockwise radial fill from the top of <paramref name="local"/>, sweeping <paramref name="amount"/> of a turn.</summary>
-    public static void Radial(Texture2D texture, RectangleF local, float amount, bool counterClockwise, in Matrix3x2 m, Raylib_cs.Color color)
+    /// <summary>
+    /// A clockwise radial fill from the top of <paramref name="local"/>, sweeping <paramref name="amount"/> of a turn, from
+    /// the texture's uv box [uv0, uv1].
+    /// </summary>
+    public static void Radial(Texture2D texture, Vector2 uv0, Vector2 uv1, RectangleF local, float amount, bool counterClockwise, in Matrix3x2 m, Raylib_cs.Color color)
     {
         if (amount <= 0f || color.A == 0) return;
         const int Segments = 72;
@@ -73,7 +76,7 @@ internal static class UiQuads
         float sweep = MathF.Tau * amount * (counterClockwise ? -1f : 1f);
         var previous = EdgePoint(local, -MathF.PI / 2);
         var c = Vector2.Transform(centre, m);
-        var cuv = UvOf(local, centre);
+        var cuv = uv0 + UvOf(local, centre) * (uv1 - uv0);
         for (int s = 1; s <= steps; s++)
         {
             float angle = -MathF.PI / 2 + sweep * s / steps;
@@ -84,8 +87,8 @@ internal static class UiQuads
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             var a = Vector2.Transform(previous, m);
             var b = Vector2.Transform(point, m);
-            var uva = UvOf(local, previous);
-            var uvb = UvOf(local, point);
+            var uva = uv0 + UvOf(local, previous) * (uv1 - uv0);
+            var uvb = uv0 + UvOf(local, point) * (uv1 - uv0);
             // Raylib wants counter-clockwise triangles on screen (y down): centre, then the later edge point.
             if (counterClockwise)
             {

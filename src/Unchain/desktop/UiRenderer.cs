@@ -11,34 +11,39 @@ namespace Unchain.Desktop;
 /// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
 /// textures (nine-sliced panels, soft shadows, bar and radial fills, cuts by a material's clip point), labels with a
 /// TrueType font and inline sprites, switches, sliders, text fields and UI particles.
-/// Every sprite is painted at load, so drawing only looks its texture up.
+/// Every sprite is painted at load into one atlas, uploaded once, so drawing only looks its place up and consecutive
+/// icons share a texture (and a draw call).
 /// </summary>
 public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
 {
     const int SpriteTextureSize = 256;
+    const int AtlasColumns = 8;
+
+    /// <summary>Where a sprite is drawn from: a texture and the uv box of the sprite in it.</summary>
+    readonly record struct SpriteTexture(Texture2D Texture, Vector2 Uv0, Vector2 Uv1)
+    {
+        public static SpriteTexture Whole(Texture2D texture) => new(texture, Vector2.Zero, Vector2.One);
+    }
 
     readonly UiFonts fonts = new();
-    readonly Dictionary<UiSprite, Texture2D> sprites = new();
+    readonly Dictionary<UiSprite, SpriteTexture> sprites = new();
     readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
     readonly List<TextRun> fieldRuns = new();
     Texture2D panel, shadow, white;
     bool loaded;
 
-    /// <summary>Loads fonts and sprite textures; call once the window exists.</summary>
-    public void Load()
+    /// <summary>Loads fonts and sprite textures; call once the window exists. The font lookup is kept in <paramref name="cacheFolder"/>.</summary>
+    public void Load(string? cacheFolder = null)
     {
         if (loaded) return;
-        fonts.Load();
+        fonts.Load(cacheFolder);
         white = Upload(UiSprite.Rectangle.Paint(8), 8, mipmaps: false);
         panel = Upload(UiSprite.RoundedPanel.Paint(SpritePainting.PanelSize), SpritePainting.PanelSize, mipmaps: true);
         shadow = Upload(SpritePainting.PaintShadow(), SpritePainting.ShadowSize, mipmaps: true);
-        sprites[UiSprite.Rectangle] = white;
-        sprites[UiSprite.RoundedPanel] = panel;
-        // Painting is pure arithmetic on separate arrays, so the sprites are painted side by side; uploads stay on this thread.
+        sprites[UiSprite.Rectangle] = SpriteTexture.Whole(white);
+        sprites[UiSprite.RoundedPanel] = SpriteTexture.Whole(panel);
         var all = UiSprite.Shapes.Concat(gameSprites).Distinct().Where(s => s != UiSprite.None && !sprites.ContainsKey(s)).ToArray();
-        var painted = new byte[all.Length][];
-        Parallel.For(0, all.Length, i => painted[i] = all[i].Paint(SpriteTextureSize));
-        for (int i = 0; i < all.Length; i++) sprites[all[i]] = Upload(painted[i], SpriteTextureSize, mipmaps: true);
+        LoadAtlas(all);
         loaded = true;
     }
 
@@ -70,7 +75,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     {
         if (!loaded) return;
         var seen = new HashSet<uint>();
-        foreach (var t in sprites.Values) if (t.Id != 0 && seen.Add(t.Id)) Raylib.UnloadTexture(t);
+        foreach (var t in sprites.Values) if (t.Texture.Id != 0 && seen.Add(t.Texture.Id)) Raylib.UnloadTexture(t.Texture);
         if (seen.Add(shadow.Id)) Raylib.UnloadTexture(shadow);
         sprites.Clear();
         fonts.Unload();
@@ -104,13 +109,13 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
 
         var clip = FillClip(image, local);
         if (image.SharedMaterial is { } material && !MaterialClip(image, material, ref clip)) return;
-        var texture = TextureOf(image.Sprite);
+        var sprite = TextureOf(image.Sprite);
         if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
-            UiQuads.Radial(texture, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
+            UiQuads.Radial(sprite.Texture, sprite.Uv0, sprite.Uv1, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
         else if (image.Sprite == UiSprite.RoundedPanel)
             UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint);
         else
-            UiQuads.ClippedQuad(texture, local, Vector2.Zero, Vector2.One, clip, m, tint);
+            UiQuads.ClippedQuad(sprite.Texture, local, sprite.Uv0, sprite.Uv1, clip, m, tint);
     }
 
     static RectangleF FillClip(UiImage image, RectangleF local)
@@ -185,7 +190,11 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
             var item = items[i];
             if (item.Glyph < 0)
             {
-                if (item.Sprite is { } sprite && sprite != UiSprite.None) UiQuads.Quad(TextureOf(sprite), item.Box, Vector2.Zero, Vector2.One, m, spriteTint);
+                if (item.Sprite is { } sprite && sprite != UiSprite.None)
+                {
+                    var inline = TextureOf(sprite);
+                    UiQuads.Quad(inline.Texture, item.Box, inline.Uv0, inline.Uv1, m, spriteTint);
+                }
                 continue;
             }
             var s = item.Source;
@@ -206,7 +215,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         float x = local.X + inset + (local.Width - knob - 2 * inset) * t;
         var knobRect = new RectangleF(x, local.Y + inset, knob, knob);
         DrawShadowCircle(knobRect, m, alpha);
-        UiQuads.Quad(TextureOf(UiSprite.Circle), knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(toggle.KnobColor, alpha));
+        Circle(knobRect, m, UiQuads.ToRaylib(toggle.KnobColor, alpha));
     }
 
     void DrawSlider(UiSlider slider)
@@ -231,14 +240,14 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
             float cx = local.X + local.Width * t;
             var knobRect = new RectangleF(cx - knob / 2, local.Y + h / 2 - knob / 2, knob, knob);
             DrawShadowCircle(knobRect, m, alpha);
-            UiQuads.Quad(TextureOf(UiSprite.Circle), knobRect, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(slider.KnobColor, alpha));
+            Circle(knobRect, m, UiQuads.ToRaylib(slider.KnobColor, alpha));
         }
     }
 
     void DrawShadowCircle(RectangleF r, in Matrix3x2 m, float alpha)
     {
         var s = new RectangleF(r.X - r.Width * 0.06f, r.Y + r.Height * 0.04f, r.Width * 1.12f, r.Height * 1.12f);
-        UiQuads.Quad(TextureOf(UiSprite.Circle), s, Vector2.Zero, Vector2.One, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 40)));
+        Circle(s, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(alpha * 40)));
     }
 
     void DrawField(UiTextField field)
@@ -287,30 +296,65 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         var m = rect.ScreenMatrix;
         float alpha = rect.GroupAlpha;
         if (emitter.Sprite == UiSprite.None) return;
-        var texture = TextureOf(emitter.Sprite);
+        var sprite = TextureOf(emitter.Sprite);
         var alive = emitter.Alive;
         for (int i = 0; i < alive.Length; i++)
         {
             ref readonly var p = ref alive[i];
             float size = emitter.SizeOf(p);
             var pm = Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position) * m;
-            UiQuads.Quad(texture, new RectangleF(-size / 2, -size / 2, size, size), Vector2.Zero, Vector2.One, pm, UiQuads.ToRaylib(emitter.ColorOf(p), alpha));
+            UiQuads.Quad(sprite.Texture, new RectangleF(-size / 2, -size / 2, size, size), sprite.Uv0, sprite.Uv1, pm, UiQuads.ToRaylib(emitter.ColorOf(p), alpha));
         }
     }
 
     // ---- textures ----
 
-    Texture2D TextureOf(UiSprite sprite)
+    void Circle(RectangleF r, in Matrix3x2 m, RColor color)
+    {
+        var circle = TextureOf(UiSprite.Circle);
+        UiQuads.Quad(circle.Texture, r, circle.Uv0, circle.Uv1, m, color);
+    }
+
+    SpriteTexture TextureOf(UiSprite sprite)
     {
         if (sprites.TryGetValue(sprite, out var texture)) return texture;
         // A sprite missing from the game's list is painted on first sight, once, rather than drawn as nothing.
         Log.Warning($"The sprite {sprite.Name} was not in the list painted at start-up; it is painted now");
-        return sprites[sprite] = Upload(sprite.Paint(SpriteTextureSize), SpriteTextureSize, mipmaps: true);
+        return sprites[sprite] = SpriteTexture.Whole(Upload(sprite.Paint(SpriteTextureSize), SpriteTextureSize, mipmaps: true));
     }
 
-    static unsafe Texture2D Upload(byte[] rgba, int size, bool mipmaps)
+    /// <summary>
+    /// Paints the sprites side by side (pure arithmetic on separate arrays) into the cells of one atlas and uploads it
+    /// once with its mipmaps. Cells and atlas are powers of two, so every mipmap level keeps each sprite in its own cell.
+    /// </summary>
+    void LoadAtlas(UiSprite[] all)
     {
-        var image = Raylib.GenImageColor(size, size, RColor.Blank);
+        if (all.Length == 0) return;
+        const int Cell = SpriteTextureSize;
+        int columns = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(AtlasColumns, all.Length));
+        int rows = (all.Length + columns - 1) / columns;
+        int width = columns * Cell, height = (int)BitOperations.RoundUpToPowerOf2((uint)(rows * Cell));
+        var atlas = new byte[width * height * 4];
+        Parallel.For(0, all.Length, i =>
+        {
+            var painted = all[i].Paint(SpriteTextureSize);
+            int x0 = (i % columns) * Cell, y0 = (i / columns) * Cell;
+            for (int y = 0; y < SpriteTextureSize; y++)
+                Array.Copy(painted, y * SpriteTextureSize * 4, atlas, ((y0 + y) * width + x0) * 4, SpriteTextureSize * 4);
+        });
+        var texture = Upload(atlas, width, height, mipmaps: true);
+        for (int i = 0; i < all.Length; i++)
+        {
+            float x0 = (i % columns) * Cell, y0 = (i / columns) * Cell;
+            sprites[all[i]] = new SpriteTexture(texture, new Vector2(x0 / width, y0 / height), new Vector2((x0 + SpriteTextureSize) / width, (y0 + SpriteTextureSize) / height));
+        }
+    }
+
+    static Texture2D Upload(byte[] rgba, int size, bool mipmaps) => Upload(rgba, size, size, mipmaps);
+
+    static unsafe Texture2D Upload(byte[] rgba, int width, int height, bool mipmaps)
+    {
+        var image = Raylib.GenImageColor(width, height, RColor.Blank);
         fixed (byte* source = rgba)
             Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
         var texture = Raylib.LoadTextureFromImage(image);

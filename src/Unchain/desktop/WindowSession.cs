@@ -18,6 +18,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly InputCollector input = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
     readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
+    readonly IFrameProbe? probe = options.Probe;
     GameHost host = null!;
     RaylibAudio? audio;
     double elapsed;
@@ -35,10 +36,16 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         });
         try
         {
+            probe?.Begin(host);
             options.BeforeFirstScene?.Invoke(host);
             host.LoadScene(0);
+            // Something is on screen at once; meshes, shaders, fonts and sprites load behind it.
+            Raylib.BeginDrawing();
+            renderer.Draw(host);
+            Raylib.EndDrawing();
+            probe?.Splash();
             renderer.Load();
-            ui.Load();
+            ui.Load(host.DataFolder);
             audio = RaylibAudio.TryOpen(host.Sound);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
@@ -76,24 +83,30 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         var size = WindowSize();
         while (cursor.TryNext(elapsed, out var command)) last |= Apply(command, size);
         if (options.Frames is int limit && ++frames >= limit) last = true;
+        if (probe != null && !probe.BeforeFrame(host)) last = true;
 
         host.ScreenSize = size;
         // The real cost, also when the picture runs are stepped by a fixed time.
         host.Render.MeasuredFrameTime = meter.Lap();
         host.Step(frameTime);
         input.Poll();
+        probe?.After(FramePart.Update);
 
         Raylib.BeginDrawing();
         renderer.Draw(host);
         input.Poll();
+        probe?.After(FramePart.Scene);
         ui.Draw(host);
+        probe?.After(FramePart.Interface);
         if (last && options.Screenshot != null) shots.Add(options.Screenshot);
         if (shots.Count > 0) SaveShots();
         Raylib.EndDrawing();
         input.Collect();
         audio?.Update();
-        // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile.
-        int rate = host.Render.TargetFrameRate;
+        probe?.After(FramePart.Present);
+        // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile;
+        // a measuring run draws as fast as it can, whatever the game asks for.
+        int rate = options.Uncapped ? 0 : host.Render.TargetFrameRate;
         if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
     }

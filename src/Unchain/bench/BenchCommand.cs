@@ -1,0 +1,203 @@
+// The bench command: plays fixed levels uncapped in a window, then a bare raylib loop on the same meshes, and prints each figure as a ratio to it.
+using System.Globalization;
+using Raylib_cs;
+using Unchain.Board;
+using Unchain.Desktop;
+using Unchain.Scenes;
+using Unchain.Tools;
+using Unchain.UI;
+
+namespace Unchain.Bench;
+
+/// <summary>
+/// Absolute times on a shared machine mean little, so every game figure stands beside the bare loop's, measured in the
+/// same window in the same run, with the runs alternated so that a burst of load elsewhere hits both.
+/// </summary>
+public static class BenchCommand
+{
+    /// <summary>Level 1 (the tutorial), the largest board and the last boss, played to a loss.</summary>
+    static readonly (int Level, bool Lose)[] Plan = [(1, false), (28, false), (30, true)];
+    const double BareSeconds = 4;
+    const int Launches = 3;
+
+    sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare);
+
+    public static int Run(TextWriter output, int rounds, bool shadows = true)
+    {
+        if (DisplayCheck.Problem() is string reason)
+        {
+            Console.Error.WriteLine($"Unchain needs a display: {reason}");
+            return 2;
+        }
+        var files = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Select(LevelFile.Load).ToArray();
+        var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new())).ToArray();
+        var orders = Plan.Select(p => p.Lose ? LosingOrder(files[p.Level - 1]) : WinningOrder(files[p.Level - 1])).ToArray();
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Unchain bench");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Unchain needs a display: the window could not be opened");
+            return 2;
+        }
+        string renderer = Rlgl.GetVersion().ToString();
+        using var counter = DrawCallCounter.TryInstall();
+        try
+        {
+            for (int round = 0; round < rounds; round++)
+                for (int i = 0; i < Plan.Length; i++)
+                {
+                    var run = new LevelRun(Plan[i].Level, files[Plan[i].Level - 1], orders[i], shadows);
+                    var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
+                    try
+                    {
+                        new WindowSession(new DesktopOptions { DataDir = data, Uncapped = true, Probe = run }, GameScenes.Create(), Icons.All, null).Run();
+                    }
+                    finally { Directory.Delete(data, recursive: true); }
+                    if (run.Failure != null) { Console.Error.WriteLine($"Unchain bench: {run.Failure}"); return 1; }
+                    levels[i].Runs.Add(run);
+                    if (run.Snapshot is { } snapshot)
+                        using (var bare = new BareLoop(snapshot)) levels[i].Bare.Add(bare.Run(BareSeconds));
+                    output.Write('.');
+                }
+        }
+        finally { Raylib.CloseWindow(); }
+        output.WriteLine();
+
+        var largest = levels.Single(l => l.Level == 28);
+        var scenePath = Path.Combine(Path.GetTempPath(), $"unchain-bench-{Environment.ProcessId}.scene");
+        largest.Runs[0].Snapshot!.Save(scenePath);
+        var game = new List<Launch>();
+        var bareLaunches = new List<Launch>();
+        try
+        {
+            for (int i = 0; i < Launches; i++)
+            {
+                game.Add(StartupRuns.Measure(game: true, largest.Level, scenePath));
+                bareLaunches.Add(StartupRuns.Measure(game: false, largest.Level, scenePath));
+                output.Write('.');
+            }
+        }
+        finally { File.Delete(scenePath); }
+        output.WriteLine();
+
+        Print(output, renderer, rounds, shadows, levels, game, bareLaunches, counter != null);
+        return 0;
+    }
+
+    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
+    {
+        o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
+        o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop drawing the same meshes with the same shader (x bare).");
+        o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
+        if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");
+        var verdicts = new List<string>();
+        foreach (var level in levels)
+        {
+            var bareFrames = new FrameFigures(level.Bare.SelectMany(b => b));
+            o.WriteLine();
+            o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {level.Runs[0].Snapshot?.Meshes.Count} meshes"));
+            o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | B/frame mean  max  | draw calls     | GCs");
+            Row(o, "bare", bareFrames, bareFrames);
+            foreach (var phase in Enum.GetValues<BenchPhase>())
+            {
+                var frames = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
+                if (frames.Count == 0) continue;
+                Row(o, phase.ToString().ToLowerInvariant(), frames, bareFrames);
+                if (level.Level == 28 && phase is BenchPhase.Idle or BenchPhase.Travel or BenchPhase.Merge)
+                    verdicts.Add(Target($"level 28 {phase.ToString().ToLowerInvariant()}: full frame (p50)", frames.Median(f => f.Total) / bareFrames.Median(f => f.Total), 1.25));
+                if (level.Level == 28 && phase == BenchPhase.Idle)
+                    verdicts.Add(Target("level 28 idle: draw calls", frames.Mean(f => f.DrawCalls) / bareFrames.Mean(f => f.DrawCalls), 1.1));
+                verdicts.Add(Target($"level {level.Level} {phase.ToString().ToLowerInvariant()}: bytes allocated per frame (max)", frames.Max(f => f.Bytes), 0, "B"));
+            }
+            var all = new FrameFigures(level.Runs.SelectMany(r => r.Frames));
+            double idleMedian = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == BenchPhase.Idle))).Median(f => f.Total);
+            double stall = level.Runs.Max(r => r.FirstSecond.DefaultIfEmpty(double.NaN).Max());
+            o.WriteLine(Invariant($"  first second of the level: slowest frame {stall,7:0.0} ms = {stall / idleMedian:0.0}x the idle median; GCs over the whole level {all.Collections}"));
+            o.WriteLine(Invariant($"  in the window session: first frame shown after {Median(level.Runs.Select(r => r.FirstFrameMs)):0} ms, the level's first frame after {Median(level.Runs.Select(r => r.LevelFrameMs)):0} ms"));
+            verdicts.Add(Target($"level {level.Level}: slowest frame of the first second to the idle median", stall / idleMedian, 2));
+        }
+
+        o.WriteLine();
+        o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec):"));
+        double gw = Median(game.Select(l => l.Window)), bw = Median(bare.Select(l => l.Window));
+        double gf = Median(game.Select(l => l.FirstFrame)), bf = Median(bare.Select(l => l.FirstFrame));
+        double gl = Median(game.Select(l => l.LevelFrame));
+        double gp = Median(game.Select(l => (double)l.PeakBytes)), bp = Median(bare.Select(l => (double)l.PeakBytes));
+        o.WriteLine(Invariant($"  window open        game {gw,7:0} ms   bare {bw,7:0} ms   {gw / bw,5:0.00}x"));
+        o.WriteLine(Invariant($"  first frame shown  game {gf,7:0} ms   bare {bf,7:0} ms   {gf / bf,5:0.00}x"));
+        o.WriteLine(Invariant($"  level frame shown  game {gl,7:0} ms   bare {bf,7:0} ms   {gl / bf,5:0.00}x (the bare loop's first frame is its level)"));
+        o.WriteLine(Invariant($"  peak memory (RSS)  game {gp / 1048576,7:0.0} MB   bare {bp / 1048576,6:0.0} MB   {gp / bp,5:0.00}x"));
+        verdicts.Add(Target("exec to first frame", gf / bf, 1.3));
+        verdicts.Add(Target("peak memory", gp / bp, 1.3));
+
+        o.WriteLine();
+        o.WriteLine("Targets:");
+        foreach (var v in verdicts) o.WriteLine("  " + v);
+    }
+
+    static void Row(TextWriter o, string name, FrameFigures f, FrameFigures bare)
+    {
+        string Part(Func<FrameRecord, double> part, int width) =>
+            Invariant($"{f.Median(part),6:0.00}") + (bare.Median(part) > 0.005 ? Invariant($" ({f.Median(part) / bare.Median(part),4:0.0}x)") : "       ").PadRight(width - 6);
+        o.WriteLine(Invariant($"  {name,-7} {f.Count,6}  ")
+            + Invariant($"{f.Median(x => x.Total),6:0.00} ({f.Median(x => x.Total) / bare.Median(x => x.Total),4:0.0}x) ")
+            + Invariant($"{f.Percentile(x => x.Total, 95),6:0.00} ({f.Percentile(x => x.Total, 95) / bare.Percentile(x => x.Total, 95),4:0.0}x) ")
+            + Invariant($"{f.Percentile(x => x.Total, 99),6:0.00} ({f.Percentile(x => x.Total, 99) / bare.Percentile(x => x.Total, 99),4:0.0}x) | ")
+            + Invariant($"{f.Median(x => x.Update),6:0.00}  ") + Part(x => x.Scene, 16) + Invariant($"{f.Median(x => x.Interface),6:0.00} ") + Part(x => x.Present, 16)
+            + Invariant($"| {f.Mean(x => x.Bytes),10:0} {f.Max(x => x.Bytes),6:0}  | ")
+            + Invariant($"{f.Mean(x => x.DrawCalls),5:0} ({f.Mean(x => x.DrawCalls) / Math.Max(1, bare.Mean(x => x.DrawCalls)),4:0.0}x) | {f.Collections}"));
+    }
+
+    static string Target(string what, double value, double limit, string unit = "x") =>
+        Invariant($"{(value <= limit ? "met   " : "missed")}  {what}: {value:0.##}{unit} (target at most {limit:0.##}{unit})");
+
+    static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Where(v => !double.IsNaN(v)).Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[(sorted.Length - 1) / 2];
+    }
+
+    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A winning order: the tutorial's steps first where the level has them, then taps that keep a win in reach.</summary>
+    internal static IReadOnlyList<(int X, int Z)> WinningOrder(LevelFile level)
+    {
+        var solver = new LevelSolver(level);
+        if (level.tutorial.Count == 0) return solver.Solve().ShortestWin;
+        var order = level.tutorial.Select(t => (t.hookX, t.hookZ)).ToList();
+        var position = solver.Start;
+        foreach (var tap in order) position = position.Tap(tap.hookX, tap.hookZ).After;
+        while (position.Outcome == Board.LevelOutcome.GoesOn)
+        {
+            var next = position.ArmedHooks.First(h => solver.OpensToAWin([.. order, h]));
+            order.Add(next);
+            position = position.Tap(next.X, next.Z).After;
+        }
+        return order;
+    }
+
+    /// <summary>A tap order that ends the level lost, found depth first.</summary>
+    internal static IReadOnlyList<(int X, int Z)> LosingOrder(LevelFile level)
+    {
+        var order = new List<(int X, int Z)>();
+        if (!Lose(new LevelSolver(level).Start, order)) throw new InvalidOperationException($"{level.scene} cannot be lost");
+        return order;
+    }
+
+    static bool Lose(SolverPosition position, List<(int X, int Z)> order)
+    {
+        if (position.Outcome == Board.LevelOutcome.Lost) return true;
+        if (position.Outcome == Board.LevelOutcome.Won) return false;
+        foreach (var hook in position.ArmedHooks)
+        {
+            var tap = position.Tap(hook.X, hook.Z);
+            if (tap.Answer != TapAnswer.Accepted) continue;
+            order.Add(hook);
+            if (Lose(tap.After, order)) return true;
+            order.RemoveAt(order.Count - 1);
+        }
+        return false;
+    }
+}

@@ -1,0 +1,50 @@
+// One measured frame (its parts, what it allocated and drew) and the figures of a set of them.
+namespace Unchain.Bench;
+
+/// <summary>What a frame was doing: the bench reports each kind on its own line.</summary>
+enum BenchPhase
+{
+    /// <summary>The board at rest, waiting for a tap.</summary>
+    Idle,
+    /// <summary>A chain on its way to the tray.</summary>
+    Travel,
+    /// <summary>Pieces merging out of the tray.</summary>
+    Merge,
+    /// <summary>The win screen up.</summary>
+    Win,
+    /// <summary>The lose screen up.</summary>
+    Lose,
+}
+
+/// <summary>Milliseconds of each part of a frame, and the frame's allocations, draw calls and collections.</summary>
+readonly record struct FrameRecord(double Update, double Scene, double Interface, double Present, long Bytes, long DrawCalls, int Collections)
+{
+    public double Total => Update + Scene + Interface + Present;
+}
+
+/// <summary>Percentiles and means over a set of frames.</summary>
+sealed class FrameFigures
+{
+    readonly List<FrameRecord> frames;
+
+    public FrameFigures(IEnumerable<FrameRecord> frames) => this.frames = frames.ToList();
+
+    public int Count => frames.Count;
+
+    public double Percentile(Func<FrameRecord, double> part, double p)
+    {
+        if (frames.Count == 0) return double.NaN;
+        var sorted = frames.Select(part).Order().ToArray();
+        // Nearest rank: the p-th percentile is a frame that was measured.
+        int rank = (int)Math.Ceiling(p / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    public double Median(Func<FrameRecord, double> part) => Percentile(part, 50);
+
+    public double Mean(Func<FrameRecord, double> part) => frames.Count == 0 ? double.NaN : frames.Average(part);
+
+    public double Max(Func<FrameRecord, double> part) => frames.Count == 0 ? double.NaN : frames.Max(part);
+
+    public int Collections => frames.Sum(f => f.Collections);
+}

@@ -1,0 +1,117 @@
+// Every outline hull of the frame merged into one mesh, colour and width carried per vertex, so outlines cost one draw, not one per piece.
+using System.Numerics;
+using Raylib_cs;
+using Unchain.Engine;
+using RlColor = Raylib_cs.Color;
+
+namespace Unchain.Desktop;
+
+/// <summary>
+/// The hulls are placed in world space (through the z mirror) and wound as unmirrored meshes, so they draw with the
+/// identity model and one culling rule. Merged again only when an outlined renderer moves, shows or hides, or its outline
+/// changes: an idle board reuses the last mesh.
+/// </summary>
+sealed class OutlineHulls : IDisposable
+{
+    const int MaxVertices = 65535;
+
+    readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
+
+    readonly MeshData?[] shapes = new MeshData?[MeshShapes.Count];
+    readonly List<Hull> current = new(), merged = new();
+    readonly List<Mesh> meshes = new();
+    // Kept from one merge to the next, so merging while pieces move allocates nothing once they have grown.
+    readonly List<Vector3> positions = new(), normals = new();
+    readonly List<Vector2> widths = new();
+    readonly List<RlColor> colours = new();
+    readonly List<ushort> indices = new();
+
+    /// <summary>Collects this frame's outlined renderers and merges them again if they differ from the last frame's.</summary>
+    public void Refresh(IReadOnlyList<MeshRenderer> renderers)
+    {
+        current.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.Visible || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a <= 0.001f) continue;
+            var o = r.FindOutline();
+            if (o == null || o.Width <= 0 || o.Color.a <= 0.001f) continue;
+            current.Add(new Hull(r, r.Shape, r.WorldMatrix, o.Color, o.Width));
+        }
+        if (Same(current, merged)) return;
+        merged.Clear();
+        merged.AddRange(current);
+        Release();
+        Merge();
+    }
+
+    static bool Same(List<Hull> a, List<Hull> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++) if (a[i] != b[i]) return false;
+        return true;
+    }
+
+    public IReadOnlyList<Mesh> Meshes => meshes;
+
+    void Merge()
+    {
+        positions.Clear(); normals.Clear(); widths.Clear(); colours.Clear(); indices.Clear();
+        for (int h = 0; h < merged.Count; h++)
+        {
+            var hull = merged[h];
+            var data = shapes[(int)hull.Shape] ??= MeshBuilder.Build(hull.Shape);
+            if (positions.Count + data.Positions.Length > MaxVertices)
+            {
+                meshes.Add(Upload());
+                positions.Clear(); normals.Clear(); widths.Clear(); colours.Clear(); indices.Clear();
+            }
+            var model = GlMatrices.Model(hull.World);
+            Matrix4x4.Invert(model, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            var colour = SceneRenderer.ToRl(hull.Color);
+            int start = positions.Count;
+            for (int v = 0; v < data.Positions.Length; v++)
+            {
+                positions.Add(Vector3.Transform(data.Positions[v], model));
+                normals.Add(Vector3.Normalize(Vector3.TransformNormal(data.Normals[v], normalMatrix)));
+                widths.Add(new Vector2(hull.Width, 0));
+                colours.Add(colour);
+            }
+            // Wound as an unmirrored mesh, whatever the pose, so one culling rule shows every hull's far side.
+            bool flip = !GlMatrices.KeepsWinding(model);
+            for (int t = 0; t < data.Indices.Length; t += 3)
+            {
+                indices.Add((ushort)(start + data.Indices[t]));
+                indices.Add((ushort)(start + data.Indices[t + (flip ? 2 : 1)]));
+                indices.Add((ushort)(start + data.Indices[t + (flip ? 1 : 2)]));
+            }
+        }
+        if (indices.Count > 0) meshes.Add(Upload());
+    }
+
+    Mesh Upload()
+    {
+        var mesh = new Mesh(positions.Count, indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocColors();
+        mesh.AllocIndices();
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(positions).CopyTo(mesh.VerticesAs<Vector3>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(normals).CopyTo(mesh.NormalsAs<Vector3>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(widths).CopyTo(mesh.TexCoordsAs<Vector2>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(colours).CopyTo(mesh.ColorsAs<RlColor>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(indices).CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    void Release()
+    {
+        foreach (var mesh in meshes) Raylib.UnloadMesh(mesh);
+        meshes.Clear();
+    }
+
+    public void Dispose() => Release();
+}
