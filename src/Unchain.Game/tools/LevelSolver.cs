@@ -42,9 +42,13 @@ public sealed class LevelSolver
 
     const int NoWin = int.MaxValue;
 
-    public LevelSolver(LevelFile level)
+    readonly int positionLimit;
+
+    /// <summary>A solver for <paramref name="level"/>; a search that meets more than <paramref name="positionLimit"/> positions gives up with <see cref="TooManyPositionsException"/>.</summary>
+    public LevelSolver(LevelFile level, int positionLimit = int.MaxValue)
     {
         this.level = level;
+        this.positionLimit = positionLimit;
         if (level.PieceCount > 64 || level.chains.Count > 64) throw new ArgumentException($"{level.FilePath}: the solver takes at most 64 pieces and 64 chains");
         board.gridData = level.gridSystemData;
         board.InitializeGrid();
@@ -114,6 +118,7 @@ public sealed class LevelSolver
     Outcome Explore(State state)
     {
         if (memo.TryGetValue(state, out var known)) return known;
+        if (memo.Count >= positionLimit) throw new TooManyPositionsException();
         double wins = 0, losses = 0;
         int shortest = NoWin, bestHook = -1;
         bool anyMove = false;
@@ -280,6 +285,9 @@ public sealed class LevelSolver
         return mask;
     }
 }
+
+/// <summary>A search gave up: the level has more positions than the solver was allowed to look at.</summary>
+public sealed class TooManyPositionsException() : Exception("the level has more positions than the search may look at");
 
 /// <summary>What a tap did: nothing (no armed hook there, or the level is over), refused by the board, or sent a chain.</summary>
 public enum TapAnswer

@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Unchain.Board;
+using Unchain.Flow;
 
 namespace Unchain.Tools;
 
@@ -22,12 +23,36 @@ public static class LevelsCommand
             var (fileName, level, result) = LevelDesigns.Make(number);
             File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}"));
+                $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}  {Label(result)}"));
         }
+        WriteRatings(folder);
         return 0;
     }
 
-    /// <summary>One line per level file; 1 when a level cannot be won (or not in its tutorial's order) or cannot be read.</summary>
+    /// <summary>Rates every level file of <paramref name="folder"/> and writes the table beside it, in play order.</summary>
+    static void WriteRatings(string folder)
+    {
+        var ratings = new Dictionary<string, int>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var file in LevelFile.FilesIn(folder))
+        {
+            LevelFile level;
+            try { level = LevelFile.Load(file); }
+            catch (LevelFileException) { continue; }
+            ratings[level.scene] = LevelRating.Of(LevelSolver.Solve(level));
+            order.Add(level.scene);
+        }
+        File.WriteAllText(LevelRatings.PathBeside(folder), new LevelRatings(ratings).ToJson(order));
+    }
+
+    /// <summary>The rating's code and the score it comes from, as the tools print them.</summary>
+    static string Label(SolveResult result) =>
+        string.Create(CultureInfo.InvariantCulture, $"rated {ScoreManager.DifficultyCodes[LevelRating.Of(result)]} {LevelRating.Score(result),4:0.00}");
+
+    /// <summary>
+    /// One line per level file, with its rating; 1 when a level cannot be won (or not in its tutorial's order), cannot be
+    /// read, or is rated otherwise in the ratings table beside the folder.
+    /// </summary>
     public static int Verify(string folder, TextWriter output)
     {
         if (!Directory.Exists(folder))
@@ -36,6 +61,8 @@ public static class LevelsCommand
             return 2;
         }
         var files = LevelFile.FilesIn(folder);
+        var table = LevelRatings.Read(LevelRatings.PathBeside(folder));
+        if (table == null) output.WriteLine($"No ratings table at {LevelRatings.PathBeside(folder)}: ratings are not checked");
         int failures = 0;
         var total = Stopwatch.StartNew();
         foreach (var file in files)
@@ -54,12 +81,15 @@ public static class LevelsCommand
             var result = solver.Solve();
             bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
             watch.Stop();
-            if (!result.Winnable || !tutorialWins) failures++;
+            int rating = LevelRating.Of(result);
+            bool rated = table == null || table.Of(level.scene) == rating;
+            if (!result.Winnable || !tutorialWins || !rated) failures++;
             string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
+            string stale = rated ? "" : $"  RATINGS TABLE SAYS {(table!.Of(level.scene) is int stored and >= 0 ? ScoreManager.DifficultyCodes[stored] : "nothing")}";
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
                 $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
-                $"blocked at start {result.BlockedAtStart,2}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}"));
+                $"blocked at start {result.BlockedAtStart,2}  {Label(result)}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}{stale}"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{files.Length} levels, {files.Length - failures} winnable, {failures} not; {total.Elapsed.TotalSeconds:0.00} s"));
