@@ -33,6 +33,8 @@ public sealed class ABManager : Component
     public int max_heart_count;
     public int skip_level_button_coin_amount;
     public int skip_level_button_activate_mistake_count;
+    /// <summary>What a hint costs in coins; a hint that finds no winning tap costs nothing.</summary>
+    public int hint_coin_amount;
     public List<int> additionalMoveCountsList = new();
     public string additionalMoveCountsStr = "";
 

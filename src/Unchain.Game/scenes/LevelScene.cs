@@ -46,6 +46,8 @@ public static class LevelScene
         foreach (var chain in level.chains) hooks.Add(BuildChain(chains, chain));
         aStar.SetAllGridNeighbors(hooks);
         var screens = LevelHud.Build(level);
+        // Under the tutorial's overlay, which keeps the first level's presses for its hooks.
+        HintParts.Build(screens, level);
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
         DebugConsoleScene.Build();
     }

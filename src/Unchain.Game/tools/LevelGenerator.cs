@@ -26,10 +26,8 @@ public static class LevelGenerator
             var chains = PlaceChains(recipe, holes, random);
             if (chains == null) continue;
             var level = Build(scene, number, recipe.SizeX, recipe.SizeZ, chains, holes);
-            SolveResult result;
             // A board with more positions than a shipped level may have is dropped before its search runs long.
-            try { result = new LevelSolver(level, recipe.AimedScore == null ? int.MaxValue : MaxPositions + 1).Solve(); }
-            catch (TooManyPositionsException) { continue; }
+            var result = recipe.AimedScore == null ? LevelSolver.Solve(level) : new LevelSolver(level, MaxPositions + 1).Solve();
             if (result.Winnable) yield return (level, result);
         }
     }

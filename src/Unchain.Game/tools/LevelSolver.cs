@@ -1,10 +1,11 @@
 // Searches every order of taps on a level through the board's own rules (tap decision, placement, merges, level end)
+using System.Runtime.CompilerServices;
 // and reports whether it can be won, a shortest winning order, and how many orders are lost; also plays a level tap by tap.
 using Unchain.Board;
 
 namespace Unchain.Tools;
 
-/// <summary>What the search found for one level.</summary>
+/// <summary>What the search found for one level; <see cref="Refusal"/> says why a level too big for it was not searched.</summary>
 public sealed record SolveResult(
     bool Winnable,
     IReadOnlyList<(int X, int Z)> ShortestWin,
@@ -13,176 +14,213 @@ public sealed record SolveResult(
     int FirstTaps,
     int FirstTapsThatLose,
     int BlockedAtStart,
-    int States)
+    int States,
+    string? Refusal = null)
 {
     /// <summary>The share of complete tap orders that end in a loss: 0 for a gentle level, near 1 for a hard one.</summary>
     public double LossShare => WinningOrders + LosingOrders == 0 ? 1 : LosingOrders / (WinningOrders + LosingOrders);
 }
 
-public sealed class LevelSolver
+/// <summary>
+/// A position is a key of a few 64-bit words: the end area's colours in the low 24 bits (four bits a cell, colour + 1,
+/// 0 for empty; the cells are always filled from the first), then one bit per chain still on the board. The search
+/// walks positions depth first with one key slot and one list of taps per depth, so it allocates nothing per position.
+/// </summary>
+public sealed partial class LevelSolver
 {
-    readonly LevelFile level;
-    readonly AStar board = new();
-    readonly Grid[] tray = new Grid[EndAreaRules.Size];
-    readonly List<Grid> run1 = new(), run2 = new();
-    readonly List<ColorTypes> inPlay = new();
-    readonly ChainNormalModel[] pieces;
-    readonly int[] pieceChain;
-    readonly (int X, int Z)[] pieceCell;
-    readonly Dictionary<ChainNormalModel, int> pieceIndex = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<(int X, int Z), int> hookAt = new();
-    readonly Dictionary<State, Outcome> memo = new();
-    readonly Grid[] cells;
+    /// <summary>The most pieces a level may have for the solver to take it.</summary>
+    public const int MaxPieces = 200;
+    /// <summary>The most positions one search keeps unless told otherwise; a level that needs more is refused, not searched to the end.</summary>
+    public const int MaxPositions = 1 << 22;
 
-    // A position between taps: which pieces stand on the board, which hooks are armed, the end area's colours (four bits
-    // a cell, colour + 1, 0 for empty; the cells are always filled from the first), the ends found so far.
-    internal readonly record struct State(ulong OnBoard, ulong Armed, uint Tray, ulong Tips);
+    const int TrayBits = 24;
+    const ulong TrayMask = (1UL << TrayBits) - 1;
+    const int NoWin = int.MaxValue;
+
+    readonly LevelFile level;
+    readonly SolverBoard? board;
+    readonly int chains;
+    readonly int words;
+    readonly Dictionary<(int X, int Z), int> hookAt = new();
+    readonly PositionTable<Outcome> memo;
+    readonly ulong[] keys;
+    readonly Move[] moves;
+    readonly bool[] loading;
+    readonly int maxPositions;
+    bool overBudget;
 
     readonly record struct Outcome(double Wins, double Losses, int Shortest, int NextHook);
 
-    const int NoWin = int.MaxValue;
+    /// <summary>A tap the board takes in a position: the hook, the chain that leaves, the end area after it, the level's outcome.</summary>
+    readonly record struct Move(int Hook, int Leaving, uint Tray, LevelOutcome Ended);
 
-    readonly int positionLimit;
-
-    /// <summary>A solver for <paramref name="level"/>; a search that meets more than <paramref name="positionLimit"/> positions gives up with <see cref="TooManyPositionsException"/>.</summary>
-    public LevelSolver(LevelFile level, int positionLimit = int.MaxValue)
+    public LevelSolver(LevelFile level, int maxPositions = MaxPositions)
     {
         this.level = level;
-        this.positionLimit = positionLimit;
-        if (level.PieceCount > 64 || level.chains.Count > 64) throw new ArgumentException($"{level.FilePath}: the solver takes at most 64 pieces and 64 chains");
-        board.gridData = level.gridSystemData;
-        board.InitializeGrid();
-        cells = board.allGrid.Cast<Grid>().ToArray();
-        if (cells.Length > 64) throw new ArgumentException($"{level.FilePath}: the solver takes boards of at most 64 cells");
-        for (int i = 0; i < tray.Length; i++) tray[i] = new Grid();
-
-        int count = level.PieceCount;
-        pieces = new ChainNormalModel[count];
-        pieceChain = new int[count];
-        pieceCell = new (int, int)[count];
-        int p = 0;
-        for (int c = 0; c < level.chains.Count; c++)
-        {
-            var chain = level.chains[c];
-            hookAt[(chain.hookX, chain.hookZ)] = c;
-            int first = p;
-            foreach (var piece in chain.pieces)
-            {
-                pieces[p] = new ChainNormalModel { colorType = chain.color };
-                pieceChain[p] = c;
-                pieceCell[p] = (piece.x, piece.z);
-                pieceIndex[pieces[p]] = p;
-                p++;
-            }
-            ChainNormalModel.LinkAlongChain(new ArraySegment<ChainNormalModel>(pieces, first, p - first));
-        }
+        this.maxPositions = maxPositions;
+        chains = level.chains.Count;
+        if (level.PieceCount > MaxPieces) Refusal = $"{level.PieceCount} pieces; the solver takes at most {MaxPieces}";
+        else board = new SolverBoard(level);
+        for (int c = 0; c < chains; c++) hookAt[(level.chains[c].hookX, level.chains[c].hookZ)] = c;
+        words = (TrayBits + chains + 63) / 64;
+        memo = new PositionTable<Outcome>(words);
+        keys = new ulong[(chains + 2) * words];
+        moves = new Move[(chains + 1) * Math.Max(chains, 1)];
+        loading = new bool[chains];
+        known = new PositionTable<int>(words);
     }
+
+    /// <summary>Why the solver does not take this level, or null when it does.</summary>
+    public string? Refusal { get; private set; }
 
     public static SolveResult Solve(LevelFile level) => new LevelSolver(level).Solve();
 
-    /// <summary>The level as it starts: every piece on the board, every hook armed, the end area empty.</summary>
-    public SolverPosition Start => new(this, StartState, LevelOutcome.GoesOn);
+    /// <summary>The level as it starts: every chain on the board, the end area empty.</summary>
+    public SolverPosition Start => new(this, StartKey(), LevelOutcome.GoesOn);
 
-    State StartState => new(
-        pieces.Length == 64 ? ulong.MaxValue : (1UL << pieces.Length) - 1,
-        level.chains.Count == 64 ? ulong.MaxValue : (1UL << level.chains.Count) - 1,
-        0, 0);
+    ulong[] StartKey()
+    {
+        var key = new ulong[words];
+        for (int c = 0; c < chains; c++) SetChain(key, c, true);
+        return key;
+    }
 
     public SolveResult Solve()
     {
-        var start = StartState;
-        var outcome = Explore(start);
+        if (board == null) return Refused();
+        var start = StartKey();
+        var root = ExploreFrom(start);
+        if (overBudget)
+        {
+            Refusal = $"more than {maxPositions} positions to search";
+            return Refused();
+        }
 
         var order = new List<(int, int)>();
-        var state = start;
-        while (outcome.Shortest != NoWin)
+        var key = (ulong[])start.Clone();
+        var next = new ulong[words];
+        for (var outcome = root; outcome.Shortest != NoWin; outcome = memo.ValueAt(memo.Find(key)))
         {
             var chain = level.chains[outcome.NextHook];
             order.Add((chain.hookX, chain.hookZ));
             if (outcome.Shortest == 1) break;
-            TryTap(state, outcome.NextHook, out state, out _);
-            outcome = memo[state];
+            Step(key, outcome.NextHook, next, out _);
+            next.CopyTo(key, 0);
         }
 
         int firstTaps = 0, firstLosing = 0, blocked = 0;
-        for (int h = 0; h < level.chains.Count; h++)
+        for (int h = 0; h < chains; h++)
         {
-            if (!TryTap(start, h, out var next, out var ended)) { blocked++; continue; }
+            if (!Step(start, h, next, out var ended)) { blocked++; continue; }
             firstTaps++;
-            if (ended == LevelOutcome.Lost || (ended == LevelOutcome.GoesOn && memo[next].Wins == 0)) firstLosing++;
+            if (ended == LevelOutcome.Lost || (ended == LevelOutcome.GoesOn && memo.ValueAt(memo.Find(next)).Wins == 0)) firstLosing++;
         }
-        var root = memo[start];
         return new SolveResult(root.Shortest != NoWin, order, root.Wins, root.Losses, firstTaps, firstLosing, blocked, memo.Count);
     }
 
-    Outcome Explore(State state)
+    SolveResult Refused() => new(false, [], 0, 0, 0, 0, 0, memo.Count, Refusal);
+
+    Outcome ExploreFrom(ReadOnlySpan<ulong> key)
     {
-        if (memo.TryGetValue(state, out var known)) return known;
-        if (memo.Count >= positionLimit) throw new TooManyPositionsException();
+        key.CopyTo(keys);
+        Load(key);
+        return Explore(0);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Outcome Explore(int depth)
+    {
+        var key = keys.AsSpan(depth * words, words);
+        int entry = memo.Find(key);
+        if (entry >= 0) return memo.ValueAt(entry);
+        if (memo.Count >= maxPositions)
+        {
+            overBudget = true;
+            return default;
+        }
+        var taps = TapsOf(depth, key);
         double wins = 0, losses = 0;
         int shortest = NoWin, bestHook = -1;
-        bool anyMove = false;
-        for (int h = 0; h < level.chains.Count; h++)
+        foreach (var move in taps)
         {
-            if ((state.Armed & (1UL << h)) == 0) continue;
-            if (!TryTap(state, h, out var after, out var ended)) continue;
-            anyMove = true;
-            if (ended == LevelOutcome.Won) { wins++; if (shortest > 1) { shortest = 1; bestHook = h; } continue; }
-            if (ended == LevelOutcome.Lost) { losses++; continue; }
-            var sub = Explore(after);
+            if (move.Ended == LevelOutcome.Won) { wins++; if (shortest > 1) { shortest = 1; bestHook = move.Hook; } continue; }
+            if (move.Ended == LevelOutcome.Lost) { losses++; continue; }
+            var sub = ExploreAfter(depth, key, move);
+            if (overBudget) return default;
             wins += sub.Wins;
             losses += sub.Losses;
-            if (sub.Shortest != NoWin && sub.Shortest + 1 < shortest) { shortest = sub.Shortest + 1; bestHook = h; }
+            if (sub.Shortest != NoWin && sub.Shortest + 1 < shortest) { shortest = sub.Shortest + 1; bestHook = move.Hook; }
         }
         // No tap is taken any more: the player is stuck, which counts as a lost order.
-        if (!anyMove) losses = 1;
+        if (taps.Length == 0) losses = 1;
         var outcome = new Outcome(wins, losses, shortest, bestHook);
-        memo[state] = outcome;
+        memo.Add(key, outcome);
         return outcome;
     }
 
-    /// <summary>
-    /// Taps hook <paramref name="hook"/>: false when the board refuses it; otherwise the chain goes into the end area,
-    /// whatever merges merges, and <paramref name="ended"/> tells what that means for the level.
-    /// </summary>
-    bool TryTap(State state, int hook, out State next, out LevelOutcome ended)
+    Outcome ExploreAfter(int depth, ReadOnlySpan<ulong> key, Move move)
     {
-        next = state;
+        EnterChild(depth, key, move);
+        var sub = Explore(depth + 1);
+        board!.Restore(move.Leaving);
+        return sub;
+    }
+
+    /// <summary>Writes the key after <paramref name="move"/> into the next depth's slot and takes its chain off the board.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void EnterChild(int depth, ReadOnlySpan<ulong> key, Move move)
+    {
+        var child = keys.AsSpan((depth + 1) * words, words);
+        key.CopyTo(child);
+        child[0] = (child[0] & ~TrayMask) | move.Tray;
+        SetChain(child, move.Leaving, false);
+        board!.Remove(move.Leaving);
+    }
+
+    /// <summary>The taps the board takes in the position loaded at <paramref name="depth"/>, in the level file's chain order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    ReadOnlySpan<Move> TapsOf(int depth, ReadOnlySpan<ulong> key)
+    {
+        var taps = moves.AsSpan(depth * chains, chains);
+        board!.MarkRoads();
+        uint tray = (uint)(key[0] & TrayMask);
+        int count = 0;
+        for (int h = 0; h < chains; h++)
+            if (board.IsPresent(h) && board.Tap(h, tray, out int leaving, out uint next, out var ended))
+                taps[count++] = new Move(h, leaving, next, ended);
+        return taps[..count];
+    }
+
+    /// <summary>Taps hook <paramref name="hook"/> in the position <paramref name="key"/>: false when the board refuses it.</summary>
+    bool Step(ReadOnlySpan<ulong> key, int hook, Span<ulong> next, out LevelOutcome ended)
+    {
         ended = LevelOutcome.GoesOn;
-        Setup(state);
-        var chain = level.chains[hook];
-        if (!board.ResolveTap(chain.hookX, chain.hookZ)) return false;
-        var travel = board.TravelList();
-
-        ulong onBoard = state.OnBoard, armed = state.Armed;
-        foreach (var cell in travel)
-        {
-            if (cell.inObject is not { } piece) continue;
-            int p = pieceIndex[piece];
-            EndAreaRules.Place(tray, piece, null);
-            board.clearAreaGridsCounter++;
-            onBoard &= ~(1UL << p);
-            armed &= ~(1UL << pieceChain[p]);
-        }
-
-        EndAreaRules.FindRuns(tray, run1, run2);
-        int removed = 0;
-        foreach (var run in (ReadOnlySpan<List<Grid>>)[run1, run2])
-        {
-            if (!EndAreaRules.Merges(run)) continue;
-            foreach (var cell in run) EndAreaRules.Free(cell);
-            removed += run.Count;
-        }
-        if (removed == 0) ended = LevelRules.AfterNoMerge(board.clearAreaGridsCounter, tray);
-        else
-        {
-            EndAreaRules.Compact(tray);
-            board.clearAreaGridsCounter -= removed;
-            CollectInPlay(onBoard);
-            ended = LevelRules.AfterMerge(inPlay.Count, inPlay);
-        }
-        next = new State(onBoard, armed, TrayCode(), TipMask());
+        Load(key);
+        board!.MarkRoads();
+        if (!board.IsPresent(hook) || !board.Tap(hook, (uint)(key[0] & TrayMask), out int leaving, out uint tray, out ended)) return false;
+        key.CopyTo(next);
+        next[0] = (next[0] & ~TrayMask) | tray;
+        SetChain(next, leaving, false);
         return true;
+    }
+
+    void Load(ReadOnlySpan<ulong> key)
+    {
+        for (int c = 0; c < chains; c++) loading[c] = HasChain(key, c);
+        board!.Load(loading);
+    }
+
+    static bool HasChain(ReadOnlySpan<ulong> key, int chain)
+    {
+        int bit = TrayBits + chain;
+        return (key[bit >> 6] & (1UL << (bit & 63))) != 0;
+    }
+
+    static void SetChain(Span<ulong> key, int chain, bool onBoard)
+    {
+        int bit = TrayBits + chain;
+        if (onBoard) key[bit >> 6] |= 1UL << (bit & 63);
+        else key[bit >> 6] &= ~(1UL << (bit & 63));
     }
 
     /// <summary>
@@ -191,6 +229,7 @@ public sealed class LevelSolver
     /// </summary>
     public bool OpensToAWin(IEnumerable<(int X, int Z)> opening)
     {
+        if (board == null) return false;
         var position = Start;
         foreach (var (x, z) in opening)
         {
@@ -198,96 +237,50 @@ public sealed class LevelSolver
             if (tap.Answer != TapAnswer.Accepted) return false;
             position = tap.After;
         }
-        return position.Outcome == LevelOutcome.Won || (position.Outcome == LevelOutcome.GoesOn && Explore(position.state).Wins > 0);
+        return CanWin(position);
     }
+
+    /// <summary>Whether some order of taps from <paramref name="position"/> wins, searched to the end (false when too big to search).</summary>
+    public bool CanWin(SolverPosition position) =>
+        board != null && (position.Outcome == LevelOutcome.Won || (position.Outcome == LevelOutcome.GoesOn && ExploreFrom(position.key).Wins > 0 && !overBudget));
 
     /// <summary>A tap on the hook at cell [x, z] of a position: ignored where no armed hook stands or the level is over.</summary>
     internal SolverTap Tap(SolverPosition position, int x, int z)
     {
-        if (position.Outcome != LevelOutcome.GoesOn || !hookAt.TryGetValue((x, z), out int hook) || (position.state.Armed & (1UL << hook)) == 0)
+        if (board == null || position.Outcome != LevelOutcome.GoesOn || !hookAt.TryGetValue((x, z), out int hook) || !HasChain(position.key, hook))
             return new SolverTap(TapAnswer.Ignored, position);
-        if (!TryTap(position.state, hook, out var next, out var ended)) return new SolverTap(TapAnswer.Refused, position);
+        var next = new ulong[words];
+        if (!Step(position.key, hook, next, out var ended)) return new SolverTap(TapAnswer.Refused, position);
         if (ended == LevelOutcome.GoesOn) ended = LevelRules.AtRest(AnyChainCanLeave(next));
         return new SolverTap(TapAnswer.Accepted, new SolverPosition(this, next, ended));
     }
 
     /// <summary>Whether some armed hook of the position would send its chain: a position where none would is a dead end.</summary>
-    bool AnyChainCanLeave(State state)
+    bool AnyChainCanLeave(ReadOnlySpan<ulong> key)
     {
-        for (int h = 0; h < level.chains.Count; h++)
-            if ((state.Armed & (1UL << h)) != 0 && TryTap(state, h, out _, out _)) return true;
-        return false;
+        Load(key);
+        return TapsOf(0, key).Length > 0;
     }
 
-    internal List<(int X, int Z)> ArmedHooks(State state)
+    internal List<(int X, int Z)> ArmedHooks(ReadOnlySpan<ulong> key)
     {
         var armed = new List<(int, int)>();
-        for (int h = 0; h < level.chains.Count; h++)
-            if ((state.Armed & (1UL << h)) != 0) armed.Add((level.chains[h].hookX, level.chains[h].hookZ));
+        for (int h = 0; h < chains; h++)
+            if (HasChain(key, h)) armed.Add((level.chains[h].hookX, level.chains[h].hookZ));
         return armed;
     }
 
-    internal static ColorTypes?[] TrayOf(State state)
+    internal static ColorTypes?[] TrayOf(ReadOnlySpan<ulong> key)
     {
         var colours = new ColorTypes?[EndAreaRules.Size];
         for (int s = 0; s < colours.Length; s++)
         {
-            uint code = (state.Tray >> (4 * s)) & 0xF;
+            ulong code = (key[0] >> (4 * s)) & 0xF;
             if (code != 0) colours[s] = (ColorTypes)(code - 1);
         }
         return colours;
     }
-
-    /// <summary>Puts the board and the end area in the given position.</summary>
-    void Setup(State state)
-    {
-        for (int i = 0; i < cells.Length; i++)
-        {
-            cells[i].inObject = null;
-            cells[i].tipGrid = (state.Tips & (1UL << i)) != 0;
-        }
-        for (int p = 0; p < pieces.Length; p++)
-            if ((state.OnBoard & (1UL << p)) != 0) board.allGrid[pieceCell[p].X, pieceCell[p].Z].inObject = pieces[p];
-        int filledCells = 0;
-        for (int s = 0; s < tray.Length; s++)
-        {
-            uint code = (state.Tray >> (4 * s)) & 0xF;
-            bool filled = code != 0;
-            tray[s].active = filled;
-            tray[s].colorType = filled ? (ColorTypes)(code - 1) : 0;
-            // Which piece rests in a cell plays no part in the rules, only that one does.
-            tray[s].inObject = filled ? pieces[0] : null;
-            if (filled) filledCells++;
-        }
-        board.clearAreaGridsCounter = filledCells;
-    }
-
-    /// <summary>The colours of the pieces still in play: on the board or in the end area.</summary>
-    void CollectInPlay(ulong onBoard)
-    {
-        inPlay.Clear();
-        for (int p = 0; p < pieces.Length; p++) if ((onBoard & (1UL << p)) != 0) inPlay.Add(pieces[p].colorType);
-        foreach (var slot in tray) if (slot.active) inPlay.Add(slot.colorType);
-    }
-
-    uint TrayCode()
-    {
-        uint code = 0;
-        int n = 0;
-        foreach (var slot in tray) if (slot.active) code |= (uint)((int)slot.colorType + 1) << (4 * n++);
-        return code;
-    }
-
-    ulong TipMask()
-    {
-        ulong mask = 0;
-        for (int i = 0; i < cells.Length; i++) if (cells[i].tipGrid) mask |= 1UL << i;
-        return mask;
-    }
 }
-
-/// <summary>A search gave up: the level has more positions than the solver was allowed to look at.</summary>
-public sealed class TooManyPositionsException() : Exception("the level has more positions than the search may look at");
 
 /// <summary>What a tap did: nothing (no armed hook there, or the level is over), refused by the board, or sent a chain.</summary>
 public enum TapAnswer
@@ -304,12 +297,12 @@ public sealed record SolverTap(TapAnswer Answer, SolverPosition After);
 public sealed class SolverPosition
 {
     readonly LevelSolver solver;
-    internal readonly LevelSolver.State state;
+    internal readonly ulong[] key;
 
-    internal SolverPosition(LevelSolver solver, LevelSolver.State state, LevelOutcome outcome)
+    internal SolverPosition(LevelSolver solver, ulong[] key, LevelOutcome outcome)
     {
         this.solver = solver;
-        this.state = state;
+        this.key = key;
         Outcome = outcome;
     }
 
@@ -317,10 +310,10 @@ public sealed class SolverPosition
     public LevelOutcome Outcome { get; }
 
     /// <summary>The cells of the hooks that still hold a chain, in the level file's chain order.</summary>
-    public IReadOnlyList<(int X, int Z)> ArmedHooks => solver.ArmedHooks(state);
+    public IReadOnlyList<(int X, int Z)> ArmedHooks => solver.ArmedHooks(key);
 
     /// <summary>The colours in the end area, cell 0 first, empty cells as null.</summary>
-    public ColorTypes?[] Tray => LevelSolver.TrayOf(state);
+    public ColorTypes?[] Tray => LevelSolver.TrayOf(key);
 
     /// <summary>Taps the hook at cell [x, z].</summary>
     public SolverTap Tap(int x, int z) => solver.Tap(this, x, z);

@@ -50,8 +50,9 @@ public static class LevelsCommand
         string.Create(CultureInfo.InvariantCulture, $"rated {ScoreManager.DifficultyCodes[LevelRating.Of(result)]} {LevelRating.Score(result),4:0.00}");
 
     /// <summary>
-    /// One line per level file, with its rating; 1 when a level cannot be won (or not in its tutorial's order), cannot be
-    /// read, or is rated otherwise in the ratings table beside the folder.
+    /// One line per level file, with its rating, in file order, the levels searched side by side; 1 when a level cannot be
+    /// won (or not in its tutorial's order), cannot be read, is too big for the solver, or is rated otherwise in the
+    /// ratings table beside the folder.
     /// </summary>
     public static int Verify(string folder, TextWriter output)
     {
@@ -60,39 +61,40 @@ public static class LevelsCommand
             output.WriteLine($"There is no level folder at {folder}");
             return 2;
         }
+        var total = Stopwatch.StartNew();
         var files = LevelFile.FilesIn(folder);
         var table = LevelRatings.Read(LevelRatings.PathBeside(folder));
         if (table == null) output.WriteLine($"No ratings table at {LevelRatings.PathBeside(folder)}: ratings are not checked");
-        int failures = 0;
-        var total = Stopwatch.StartNew();
-        foreach (var file in files)
-        {
-            var name = Path.GetFileName(file);
-            LevelFile level;
-            try { level = LevelFile.Load(file); }
-            catch (LevelFileException e)
-            {
-                output.WriteLine($"{name,-24} REFUSED     {e.Reason} ({e.Field})");
-                failures++;
-                continue;
-            }
-            var watch = Stopwatch.StartNew();
-            var solver = new LevelSolver(level);
-            var result = solver.Solve();
-            bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
-            watch.Stop();
-            int rating = LevelRating.Of(result);
-            bool rated = table == null || table.Of(level.scene) == rating;
-            if (!result.Winnable || !tutorialWins || !rated) failures++;
-            string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
-            string stale = rated ? "" : $"  RATINGS TABLE SAYS {(table!.Of(level.scene) is int stored and >= 0 ? ScoreManager.DifficultyCodes[stored] : "nothing")}";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
-                $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
-                $"blocked at start {result.BlockedAtStart,2}  {Label(result)}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}{stale}"));
-        }
+        var lines = new string[files.Length];
+        var failed = new bool[files.Length];
+        Parallel.For(0, files.Length, i => (lines[i], failed[i]) = VerifyOne(files[i], table));
+        foreach (var line in lines) output.WriteLine(line);
+        int failures = failed.Count(f => f);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{files.Length} levels, {files.Length - failures} winnable, {failures} not; {total.Elapsed.TotalSeconds:0.00} s"));
         return failures == 0 ? 0 : 1;
+    }
+
+    static (string Line, bool Failed) VerifyOne(string file, LevelRatings? table)
+    {
+        var name = Path.GetFileName(file);
+        LevelFile level;
+        try { level = LevelFile.Load(file); }
+        catch (LevelFileException e) { return ($"{name,-24} REFUSED     {e.Reason} ({e.Field})", true); }
+        var watch = Stopwatch.StartNew();
+        var solver = new LevelSolver(level);
+        var result = solver.Solve();
+        if (result.Refusal != null) return ($"{name,-24} TOO LARGE   {result.Refusal}", true);
+        bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
+        watch.Stop();
+        string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
+        int stored = table?.Of(level.scene) ?? LevelRating.Of(result);
+        bool rated = stored == LevelRating.Of(result);
+        string stale = rated ? "" : $"  RATINGS TABLE SAYS {(stored >= 0 ? ScoreManager.DifficultyCodes[stored] : "nothing")}";
+        return (string.Create(CultureInfo.InvariantCulture,
+            $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
+            $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
+            $"blocked at start {result.BlockedAtStart,2}  {Label(result)}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}{stale}"),
+            !result.Winnable || !tutorialWins || !rated);
     }
 }

@@ -20,8 +20,9 @@ public sealed class LevelSolverTests
         Assert.True(verified.Exit == 0, verified.Output);
         Assert.Equal(LevelDesigns.Count, verified.Levels.Count);
         Assert.DoesNotContain("No ratings table", verified.Output);
-        // A generous bound: it takes a few seconds here; a slower search would show up long before this.
-        Assert.True(verified.Took < TimeSpan.FromSeconds(30), $"verifying took {verified.Took}");
+        // A generous bound for a debug build on a busy machine: a release build takes well under a second here, and the
+        // search before flat positions took seven seconds for half as many levels in this test.
+        Assert.True(verified.Took < TimeSpan.FromSeconds(5), $"verifying took {verified.Took}");
     }
 
     [Theory]
@@ -109,5 +110,75 @@ public sealed class LevelSolverTests
         Assert.True(result.LosingOrders > 0, "some orders of nine singles in three colours overfill six cells");
         Assert.True(result.WinningOrders > 0);
         Assert.Equal(0, result.FirstTapsThatLose);
+    }
+
+    [Fact]
+    public void A_thirty_by_thirty_board_of_two_hundred_pieces_is_solved_without_allocating_per_position()
+    {
+        var level = Corridor(chains: 40, chainLength: 5);
+        Assert.Equal(LevelSolver.MaxPieces, level.PieceCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var result = LevelSolver.Solve(level);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Null(result.Refusal);
+        Assert.True(result.Winnable);
+        Assert.Equal(40, result.ShortestWin.Count);
+        Assert.True(result.States > 1000, $"{result.States} positions");
+        // The tables' arrays, doubled as they fill, and nothing per position or per tap beside them.
+        Assert.True(allocated < 256L * result.States + 1_000_000, $"{allocated} bytes for {result.States} positions");
+    }
+
+    [Fact]
+    public void A_level_with_more_pieces_than_the_solver_takes_is_refused_with_a_message_and_fails_the_tool()
+    {
+        var level = Corridor(chains: 67, chainLength: 3);
+        Assert.True(level.PieceCount > LevelSolver.MaxPieces);
+        var result = LevelSolver.Solve(level);
+        Assert.False(result.Winnable);
+        Assert.Contains("201 pieces", result.Refusal);
+
+        var folder = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "001-Corridor.json"), LevelWriter.ToJson(level));
+            var output = new StringWriter();
+            Assert.Equal(1, LevelsCommand.Verify(folder, output));
+            Assert.Contains("001-Corridor.json        TOO LARGE   201 pieces; the solver takes at most 200", output.ToString());
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
+    public void A_search_that_outgrows_its_budget_is_refused_with_a_message_not_a_wrong_answer()
+    {
+        var level = LevelFile.Load(LevelFile.FilesIn(ShippedLevels)[26]);
+        var result = new LevelSolver(level, maxPositions: 100).Solve();
+        Assert.False(result.Winnable);
+        Assert.Equal("more than 100 positions to search", result.Refusal);
+        Assert.Null(new LevelSolver(level).Solve().Refusal);
+    }
+
+    /// <summary>
+    /// A corridor snaking up a 30 by 30 board (every even row, joined at alternate ends) filled from the front by chains
+    /// of two alternating colours: the front row's chains go in any order, the rest one after another.
+    /// </summary>
+    static LevelFile Corridor(int chains, int chainLength)
+    {
+        const int Size = 30;
+        var path = new List<(int X, int Z)>();
+        for (int row = 0; row < Size; row += 2)
+        {
+            bool rightward = row % 4 == 0;
+            for (int i = 0; i < Size; i++) path.Add((rightward ? i : Size - 1 - i, row));
+            if (row + 1 < Size) path.Add((rightward ? Size - 1 : 0, row + 1));
+        }
+        var holes = new HashSet<(int, int)>();
+        for (int x = 0; x < Size; x++)
+            for (int z = 0; z < Size; z++) holes.Add((x, z));
+        holes.ExceptWith(path);
+        var layout = new List<ChainLayout>();
+        for (int c = 0; c < chains; c++)
+            layout.Add(LevelGenerator.Chain(c % 2 == 0 ? Blue : Pink, path.GetRange(c * chainLength, chainLength).ToArray()));
+        return LevelGenerator.Build("Corridor", 1, Size, Size, layout, holes);
     }
 }
