@@ -95,7 +95,7 @@ public static class LevelDesigns
         31 => new(8, 7, [Blue, Yellow, Pink, Green, Orange], 3, [2, 3], AimedScore: 1.5, Seed: 31),
         32 => new(8, 7, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 3, AimedScore: 6, Seed: 32),
         33 => new(8, 7, [Pink, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 4, AimedScore: 6.5, Seed: 33),
-        34 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Orange, WaterGreen], 6, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 34),
+        34 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Orange, WaterGreen], 3, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 34, Counts: [6, 6, 6, 3, 3, 3]),
         35 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [2, 3, 4], Holes: 4, AimedScore: 8, Seed: 35),
         // Eight colours in one level.
         36 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [3], AimedScore: 2, Seed: 36),
@@ -113,20 +113,20 @@ public static class LevelDesigns
         46 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [3], AimedScore: 2.5, Seed: 46),
         47 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 4, AimedScore: 6, Seed: 47, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3]),
         48 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange], 3, [2, 4, 5], Holes: 6, AimedScore: 6.5, Seed: 48, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3]),
-        49 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 6, AimedScore: 7, Seed: 49, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3]),
-        50 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 50, Counts: [6, 6, 6, 3, 3, 3, 3, 3, 3, 3]),
-        // Walls: many missing cells make pockets that open in one order only.
-        51 => new(8, 8, [Blue, Yellow, Pink, Green, Orange], 3, [3], Holes: 14, AimedScore: 2.5, Seed: 51),
-        52 => new(8, 8, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 12, AimedScore: 7.5, Seed: 52),
-        53 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 12, AimedScore: 7.5, Seed: 53),
-        54 => new(8, 8, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple], 3, [1, 2, 4, 5], Holes: 14, AimedScore: 8, Seed: 54, Counts: [6, 6, 6, 3, 3, 3, 3]),
-        55 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 6, [2, 3, 4, 5], Holes: 10, AimedScore: 9, Seed: 55),
-        // Everything at once: the fullest boards, long chains, eight colours and more, and chains of a colour side by side.
-        56 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple], 6, [3, 4, 5, 6], Holes: 4, SameColourMayTouch: true, AimedScore: 3, Seed: 56),
-        57 => new(8, 8, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 4, 5], Holes: 6, SameColourMayTouch: true, AimedScore: 8, Seed: 57, Counts: [6, 6, 6, 3, 3, 3, 3, 3]),
-        58 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 6, [3, 4, 5, 6], Holes: 6, SameColourMayTouch: true, AimedScore: 8.5, Seed: 58),
-        59 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 6, SameColourMayTouch: true, AimedScore: 8, Seed: 59, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3]),
-        60 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, SameColourMayTouch: true, AimedScore: 9.5, Seed: 60, Counts: [6, 6, 6, 6, 3, 3, 3, 3, 3, 3]),
+        49 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 7, Seed: 49, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1200),
+        50 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 50, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500),
+        // Nine by nine, with walls: many missing cells make pockets that open in one order only.
+        51 => new(9, 9, [Blue, Yellow, Pink, Green, Orange], 3, [3], Holes: 18, AimedScore: 2.5, Seed: 51),
+        52 => new(9, 9, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 52),
+        53 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 53),
+        54 => new(9, 9, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple], 3, [1, 2, 4, 5], Holes: 18, AimedScore: 8, Seed: 54, Counts: [6, 6, 6, 3, 3, 3, 3]),
+        55 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 3, [2, 3, 4, 5], Holes: 14, AimedScore: 9, Seed: 55, Counts: [6, 6, 6, 6, 6, 3, 3], Attempts: 1500),
+        // Ten by ten, and everything at once: long chains, eight colours and more, and chains of a colour side by side.
+        56 => new(10, 10, [Blue, Yellow, Pink, Green, Orange], 6, [3, 6], Holes: 8, SameColourMayTouch: true, AimedScore: 2.5, Seed: 56),
+        57 => new(10, 10, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8, Seed: 57, Counts: [6, 6, 6, 3, 3, 3, 3, 3]),
+        58 => new(10, 10, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 6, [3, 4, 5, 6], Holes: 18, SameColourMayTouch: true, AimedScore: 8.5, Seed: 58),
+        59 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8, Seed: 59, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3]),
+        60 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 9.5, Seed: 60, Counts: [6, 6, 6, 6, 3, 3, 3, 3, 3, 3]),
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, $"levels run from 1 to {Count}"),
     };
 }

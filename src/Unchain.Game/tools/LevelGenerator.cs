@@ -27,13 +27,21 @@ public static class LevelGenerator
             if (chains == null) continue;
             var level = Build(scene, number, recipe.SizeX, recipe.SizeZ, chains, holes);
             // A board with more positions than a shipped level may have is dropped before its search runs long.
-            var result = recipe.AimedScore == null ? LevelSolver.Solve(level) : new LevelSolver(level, MaxPositions + 1).Solve();
+            var result = recipe.AimedScore == null ? LevelSolver.Solve(level) : new LevelSolver(level, PositionsFor(recipe) + 1).Solve();
             if (result.Winnable) yield return (level, result);
         }
     }
 
     /// <summary>Positions a shipped level may have, so that proving every level stays quick.</summary>
     public const int MaxPositions = 20000;
+
+    /// <summary>
+    /// Positions a level rated by its score may have: few enough that the hint, searching from any position of play
+    /// with nothing learnt yet, finds a win or proves there is none well within its time.
+    /// </summary>
+    public const int HintablePositions = 6000;
+
+    static int PositionsFor(LevelRecipe recipe) => recipe.AimedScore == null ? MaxPositions : HintablePositions;
 
     /// <summary>
     /// The winnable candidate nearest the aimed rating score (or, for the recipes that aim at it, share of lost orders),
@@ -43,7 +51,7 @@ public static class LevelGenerator
     {
         (LevelFile, SolveResult)? best = null;
         double bestGap = double.MaxValue;
-        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= MaxPositions).Take(candidates))
+        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(candidates))
         {
             double gap = recipe.AimedScore is double aim ? Math.Abs(LevelRating.Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
             if (gap < bestGap) { bestGap = gap; best = (level, result); }
