@@ -8,7 +8,7 @@ namespace Unchain.Tools;
 public sealed record LevelRecipe(
     int SizeX, int SizeZ, ColorTypes[] Colours, int PerColour, int[] Lengths,
     int Holes = 0, bool SameColourMayTouch = false, double AimedLossShare = 0.2, int Seed = 1, double? AimedScore = null, int Attempts = 400,
-    int[]? Counts = null)
+    int[]? Counts = null, int Candidates = 10)
 {
     /// <summary>How many pieces colour <paramref name="index"/> of <see cref="Colours"/> has: its entry in <see cref="Counts"/>, else <see cref="PerColour"/>.</summary>
     public int PiecesOf(int index) => Counts is { } counts ? counts[index] : PerColour;
@@ -45,13 +45,13 @@ public static class LevelGenerator
 
     /// <summary>
     /// The winnable candidate nearest the aimed rating score (or, for the recipes that aim at it, share of lost orders),
-    /// among the first <paramref name="candidates"/>.
+    /// among the first winnable ones the recipe asks to compare.
     /// </summary>
-    public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number, int candidates = 10)
+    public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number)
     {
         (LevelFile, SolveResult)? best = null;
         double bestGap = double.MaxValue;
-        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(candidates))
+        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(recipe.Candidates))
         {
             double gap = recipe.AimedScore is double aim ? Math.Abs(LevelRating.Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
             if (gap < bestGap) { bestGap = gap; best = (level, result); }

@@ -1,4 +1,4 @@
-// The shipped levels' difficulty as the verify tool rates it: rising after the loop start, new ideas met gently first, bosses hard.
+// The shipped levels' difficulty as the verify tool rates it: rising after the loop start on every count, new ideas met gently first, bosses hard.
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
@@ -20,17 +20,28 @@ public sealed class LevelCurveTests
             .Instantiate().GetComponent<ABManager>()!;
     }
 
-    [Fact]
-    public void From_the_loop_start_on_every_ten_levels_played_are_harder_on_average_than_the_ten_before()
+    public static TheoryData<string> Figures() => ["score", "lost orders", "chains blocked at the start", "taps of the shortest win"];
+
+    static double Figure(VerifiedLevel level, string figure) => figure switch
+    {
+        "score" => level.Score,
+        "lost orders" => level.LossPercent,
+        "chains blocked at the start" => level.BlockedAtStart,
+        _ => level.Shortest,
+    };
+
+    [Theory]
+    [MemberData(nameof(Figures))]
+    public void From_the_loop_start_on_every_ten_levels_played_are_harder_on_average_than_the_ten_before(string figure)
     {
         using var host = new TestHost();
         var tuning = Tuning();
-        var scores = ShippedVerify.Run.Levels.Select(l => l.Score).ToArray();
-        var played = tuning.levelsList.Skip(tuning.levelsList.IndexOf(tuning.levelLoopStartLevel)).Select(entry => scores[entry]).ToArray();
+        var levels = ShippedVerify.Run.Levels;
+        var played = tuning.levelsList.Skip(tuning.levelsList.IndexOf(tuning.levelLoopStartLevel)).Select(entry => Figure(levels[entry], figure)).ToArray();
         Assert.True(played.Length >= 3 * Stretch, $"only {played.Length} levels in the loop");
         var means = played.Chunk(Stretch).Where(c => c.Length == Stretch).Select(c => c.Average()).ToArray();
         for (int i = 1; i < means.Length; i++)
-            Assert.True(means[i] > means[i - 1], $"levels {i * Stretch + 1} to {(i + 1) * Stretch} of the loop average {means[i]:0.00}, the ten before {means[i - 1]:0.00}");
+            Assert.True(means[i] > means[i - 1], $"{figure}: levels {i * Stretch + 1} to {(i + 1) * Stretch} of the loop average {means[i]:0.00}, the ten before {means[i - 1]:0.00}");
     }
 
     [Fact]

@@ -7,8 +7,8 @@ using Unchain.Tools;
 
 namespace Unchain.Tests.Tools;
 
-/// <summary>What `levels verify` printed for one level: its file, rating code and the score it comes from.</summary>
-public sealed record VerifiedLevel(string File, string Rating, double Score);
+/// <summary>What `levels verify` printed for one level: its file, figures, rating code and the score they give.</summary>
+public sealed record VerifiedLevel(string File, int Shortest, double LossPercent, int BlockedAtStart, string Rating, double Score);
 
 public sealed partial class ShippedVerify
 {
@@ -30,10 +30,12 @@ public sealed partial class ShippedVerify
         Took = watch.Elapsed;
         Output = output.ToString();
         Levels = Output.Split('\n').Select(line => Line().Match(line)).Where(m => m.Success)
-            .Select(m => new VerifiedLevel(m.Groups[1].Value, m.Groups[2].Value, double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture)))
+            .Select(m => new VerifiedLevel(m.Groups[1].Value, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+                double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
+                m.Groups[5].Value, double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture)))
             .ToList();
     }
 
-    [GeneratedRegex(@"^(\S+\.json)\s+winnable .* rated (\w\w)\s+([\d.]+)")]
+    [GeneratedRegex(@"^(\S+\.json)\s+winnable\s+shortest\s+(\d+)\s+lost orders\s+([\d.]+) %.* blocked at start\s+(\d+)\s+rated (\w\w)\s+([\d.]+)")]
     private static partial Regex Line();
 }
