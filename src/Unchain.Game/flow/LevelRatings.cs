@@ -18,8 +18,6 @@ public sealed class LevelRatings
 
     public LevelRatings(IReadOnlyDictionary<string, int> ratings) => byScene = new Dictionary<string, int>(ratings, StringComparer.Ordinal);
 
-    public IReadOnlyDictionary<string, int> ByScene => byScene;
-
     /// <summary>The rating of the level scene <paramref name="scene"/>, or -1 when the table has none.</summary>
     public int Of(string scene) => byScene.TryGetValue(scene, out int rating) ? rating : -1;
 

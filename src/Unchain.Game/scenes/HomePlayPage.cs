@@ -15,7 +15,7 @@ static class HomePlayPage
     const float PathTop = 175, NodeSpacing = 104, Sway = 230, SwayStep = 0.8f;
     const float NodeSide = 96, CurrentNodeSide = 140, WayWidth = 22;
 
-    // Easy to epic: green, blue, orange, red, darkening as they go so they read apart in grey too.
+    // Easy to epic: green, blue, orange, red; the word in the mark says it without the colour.
     static readonly Color[] RatingColors = [Color.FromHex("#3FAE4A"), Color.FromHex("#3E7FE0"), Color.FromHex("#E07A12"), Color.FromHex("#B8233F")];
     const float RatingWidth = 132, RatingHeight = 46, RatingGap = 14, RatingDrop = 14;
 
