@@ -48,6 +48,8 @@ public sealed partial class LevelSolver
     {
         if (board == null || position.Outcome == LevelOutcome.Won) return new Hint(HintAnswer.NotFound);
         if (position.Outcome == LevelOutcome.Lost) return new Hint(HintAnswer.NoWin);
+        // A level played long enough could fill the table a hint at a time; starting it over only costs speed.
+        if (known.Count >= maxPositions / 4) known.Clear();
         deadline = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
         position.key.CopyTo(keys, 0);
         Load(position.key);
@@ -65,9 +67,11 @@ public sealed partial class LevelSolver
         int entry = known.Find(key);
         if (entry >= 0) return known.ValueAt(entry);
         if (known.Count >= maxPositions || Stopwatch.GetTimestamp() > deadline) return OutOfTime;
+        if (board!.HasStrandedColour((uint)(key[0] & TrayMask))) return Remember(key, Lost);
         var taps = TapsOf(depth, key);
         foreach (var move in taps)
             if (move.Ended == LevelOutcome.Won) return Remember(key, move.Hook);
+        MostMergedFirst(taps);
         foreach (var move in taps)
         {
             if (move.Ended != LevelOutcome.GoesOn) continue;
@@ -78,6 +82,18 @@ public sealed partial class LevelSolver
             if (after != Lost) return Remember(key, move.Hook);
         }
         return Remember(key, Lost);
+    }
+
+    /// <summary>Orders the taps by how full they leave the end area, emptiest first: a win is usually found sooner that way.</summary>
+    static void MostMergedFirst(Span<Move> order)
+    {
+        for (int i = 1; i < order.Length; i++)
+        {
+            var move = order[i];
+            int fill = SolverBoard.Filled(move.Tray), j = i - 1;
+            for (; j >= 0 && SolverBoard.Filled(order[j].Tray) > fill; j--) order[j + 1] = order[j];
+            order[j + 1] = move;
+        }
     }
 
     int Remember(ReadOnlySpan<ulong> key, int hook)

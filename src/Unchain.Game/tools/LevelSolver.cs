@@ -179,7 +179,7 @@ public sealed partial class LevelSolver
 
     /// <summary>The taps the board takes in the position loaded at <paramref name="depth"/>, in the level file's chain order.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    ReadOnlySpan<Move> TapsOf(int depth, ReadOnlySpan<ulong> key)
+    Span<Move> TapsOf(int depth, ReadOnlySpan<ulong> key)
     {
         var taps = moves.AsSpan(depth * chains, chains);
         board!.MarkRoads();

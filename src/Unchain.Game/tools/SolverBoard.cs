@@ -14,11 +14,10 @@ namespace Unchain.Tools;
 /// </summary>
 internal sealed class SolverBoard
 {
-    public readonly int ChainCount;
+    readonly int chainCount;
     readonly int sizeZ;
     readonly bool[] exists;
     readonly int[] frontCells;
-    readonly bool[] isFront;
     readonly int[] chainAt;
     readonly int[][] edgeOf;
     readonly bool[] touchesFront;
@@ -44,6 +43,7 @@ internal sealed class SolverBoard
     readonly List<Grid> run1 = new(EndAreaRules.Size), run2 = new(EndAreaRules.Size);
     readonly List<ColorTypes> inPlay = new(3 * ColorTable.Count + EndAreaRules.Size);
     readonly int[] colourCount = new int[ColorTable.Count];
+    readonly Dictionary<uint, Arrival> landings = new();
 
     public SolverBoard(LevelFile level)
     {
@@ -53,7 +53,7 @@ internal sealed class SolverBoard
         sizeZ = board.allGrid.GetLength(1);
         int cells = sizeX * sizeZ;
         exists = new bool[cells];
-        isFront = new bool[cells];
+        var isFront = new bool[cells];
         chainAt = new int[cells];
         Array.Fill(chainAt, -1);
         for (int x = 0; x < sizeX; x++)
@@ -62,15 +62,15 @@ internal sealed class SolverBoard
         frontCells = board.minZValueGrids.Select(g => Cell(g.positionX, g.positionZ)).ToArray();
         foreach (int f in frontCells) isFront[f] = true;
 
-        ChainCount = level.chains.Count;
-        colour = new ColorTypes[ChainCount];
-        length = new int[ChainCount];
-        leadKey = new int[ChainCount];
-        touchesFront = new bool[ChainCount];
-        edgeOf = new int[ChainCount][];
-        sameColourNeighbours = new int[ChainCount][];
-        present = new bool[ChainCount];
-        for (int c = 0; c < ChainCount; c++)
+        chainCount = level.chains.Count;
+        colour = new ColorTypes[chainCount];
+        length = new int[chainCount];
+        leadKey = new int[chainCount];
+        touchesFront = new bool[chainCount];
+        edgeOf = new int[chainCount][];
+        sameColourNeighbours = new int[chainCount][];
+        present = new bool[chainCount];
+        for (int c = 0; c < chainCount; c++)
         {
             var chain = level.chains[c];
             colour[c] = chain.color;
@@ -80,7 +80,7 @@ internal sealed class SolverBoard
             var last = chain.pieces[^1];
             leadKey[c] = Math.Min(first.z * sizeX + first.x, last.z * sizeX + last.x);
         }
-        for (int c = 0; c < ChainCount; c++)
+        for (int c = 0; c < chainCount; c++)
         {
             var edge = new List<int>();
             var touching = new List<int>();
@@ -104,8 +104,8 @@ internal sealed class SolverBoard
         for (int s = 0; s < tray.Length; s++) tray[s] = new Grid();
         reachedAt = new int[cells];
         queue = new int[cells];
-        groupedAt = new int[ChainCount];
-        groupStack = new int[ChainCount];
+        groupedAt = new int[chainCount];
+        groupStack = new int[chainCount];
     }
 
     int Cell(int x, int z) => x * sizeZ + z;
@@ -120,14 +120,12 @@ internal sealed class SolverBoard
 
     public bool IsPresent(int chain) => present[chain];
 
-    public int Length(int chain) => length[chain];
-
     /// <summary>Puts the given chains on the board, and only those.</summary>
     public void Load(ReadOnlySpan<bool> onBoard)
     {
         Array.Clear(onBoardOfColour);
         piecesOnBoard = 0;
-        for (int c = 0; c < ChainCount; c++)
+        for (int c = 0; c < chainCount; c++)
         {
             present[c] = onBoard[c];
             if (present[c]) Count(c, +1);
@@ -217,11 +215,32 @@ internal sealed class SolverBoard
                 groupStack[top++] = n;
             }
         }
-        int inArea = LoadTray(trayCode);
+        int inArea = Filled(trayCode);
         if (!canLeave || !EndAreaRules.HasRoomFor(inArea, groupPieces)) return false;
 
-        var piece = standIn[(int)colour[leaving]];
-        for (int k = 0; k < length[leaving]; k++)
+        var landing = Landing(trayCode, colour[leaving], length[leaving]);
+        nextTray = landing.Tray;
+        if (landing.Removed == 0) ended = landing.FullWithoutMerge ? LevelOutcome.Lost : LevelOutcome.GoesOn;
+        // The leaving chain's pieces move from the board to the end area, so only the merged ones leave play.
+        else ended = LevelRules.AfterMerge(piecesOnBoard + inArea - landing.Removed, ColoursInPlay(leaving, nextTray));
+        return true;
+    }
+
+    /// <summary>What a chain's pieces landing in an end area make of it: the end area after its merges and how many merged.</summary>
+    readonly record struct Arrival(uint Tray, int Removed, bool FullWithoutMerge);
+
+    /// <summary>
+    /// <paramref name="count"/> pieces of <paramref name="pieceColour"/> landing one by one in the end area <paramref name="trayCode"/>,
+    /// played through the end area's rules once for each end area, colour and count, and looked up after that.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    Arrival Landing(uint trayCode, ColorTypes pieceColour, int count)
+    {
+        uint key = trayCode | (uint)pieceColour << 24 | (uint)count << 28;
+        if (landings.TryGetValue(key, out var known)) return known;
+        int inArea = LoadTray(trayCode);
+        var piece = standIn[(int)pieceColour];
+        for (int k = 0; k < count; k++)
         {
             EndAreaRules.Place(tray, piece, null);
             inArea++;
@@ -234,14 +253,33 @@ internal sealed class SolverBoard
             foreach (var cell in run) EndAreaRules.Free(cell);
             removed += run.Count;
         }
-        if (removed == 0) ended = LevelRules.AfterNoMerge(inArea, tray);
-        else
-        {
-            EndAreaRules.Compact(tray);
-            ended = LevelRules.AfterMerge(piecesOnBoard - length[leaving] + inArea - removed, ColoursInPlay(leaving));
-        }
-        nextTray = TrayCode();
-        return true;
+        bool lost = removed == 0 && LevelRules.AfterNoMerge(inArea, tray) == LevelOutcome.Lost;
+        if (removed > 0) EndAreaRules.Compact(tray);
+        var arrival = new Arrival(TrayCode(), removed, lost);
+        landings.Add(key, arrival);
+        return arrival;
+    }
+
+    /// <summary>How many pieces the end area <paramref name="trayCode"/> holds.</summary>
+    public static int Filled(uint trayCode)
+    {
+        int filled = 0;
+        for (uint code = trayCode; code != 0; code >>= 4) if ((code & 0xF) != 0) filled++;
+        return filled;
+    }
+
+    /// <summary>
+    /// Whether some colour is down to one or two pieces in play (on the board and in the end area <paramref name="trayCode"/>):
+    /// pieces leave only in runs of three or more of their colour, so such a position can never be cleared.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public bool HasStrandedColour(uint trayCode)
+    {
+        Array.Copy(onBoardOfColour, colourCount, colourCount.Length);
+        CountTray(trayCode);
+        foreach (int count in colourCount)
+            if (count is > 0 and < EndAreaRules.RunToMerge) return true;
+        return false;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -252,19 +290,24 @@ internal sealed class SolverBoard
     }
 
     /// <summary>
-    /// The colours still in play once <paramref name="leaving"/> has left, on the board and in the end area; three of a
-    /// colour say as much as more would, so no colour is listed more than three times.
+    /// The colours still in play once <paramref name="leaving"/> has left, on the board and in the end area
+    /// <paramref name="trayCode"/>; three of a colour say as much as more would, so no colour is listed more than three times.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    List<ColorTypes> ColoursInPlay(int leaving)
+    List<ColorTypes> ColoursInPlay(int leaving, uint trayCode)
     {
         Array.Copy(onBoardOfColour, colourCount, colourCount.Length);
         colourCount[(int)colour[leaving]] -= length[leaving];
-        foreach (var slot in tray) if (slot.active) colourCount[(int)slot.colorType]++;
+        CountTray(trayCode);
         inPlay.Clear();
         for (int k = 0; k < colourCount.Length; k++)
             for (int n = Math.Min(colourCount[k], EndAreaRules.RunToMerge); n > 0; n--) inPlay.Add((ColorTypes)k);
         return inPlay;
+    }
+
+    void CountTray(uint trayCode)
+    {
+        for (uint code = trayCode; code != 0; code >>= 4)
+            if ((code & 0xF) != 0) colourCount[(code & 0xF) - 1]++;
     }
 
     /// <summary>Lays the end area out from its code (four bits a cell, colour + 1, 0 for empty); returns how many pieces it holds.</summary>

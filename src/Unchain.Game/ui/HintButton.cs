@@ -15,11 +15,10 @@ namespace Unchain.UI;
 /// </summary>
 public sealed class HintButton : Component
 {
-    /// <summary>How long a hint may search; what it has not answered by then is "no hint found", never "no win".</summary>
-    public static readonly TimeSpan SearchLimit = TimeSpan.FromMilliseconds(90);
-
     /// <summary>The level being played, whose chains the solver knows by their order in the file.</summary>
     public LevelFile? level;
+    /// <summary>How long a hint may search, in seconds; what it has not answered by then is "no hint found", never "no win".</summary>
+    public float searchSeconds = 0.09f;
     public HintPulse? pulse;
     public UiLabel? priceText;
     public SceneObject? notEnoughText;
@@ -121,7 +120,7 @@ public sealed class HintButton : Component
         }
         // Every tap sends one chain, so a win needs a move for each chain left.
         if (Managers.Live(ScoreManager.Instance) is { difficultyLevel: not -1 } score && score.moveCount < chainsLeft) return new Hint(HintAnswer.NoWin);
-        return solver.FindHint(solver.PositionOf(onBoard, tray), SearchLimit);
+        return solver.FindHint(solver.PositionOf(onBoard, tray), TimeSpan.FromSeconds(searchSeconds));
     }
 
     static GridNeighbors? HookAt(AStar board, int x, int z)

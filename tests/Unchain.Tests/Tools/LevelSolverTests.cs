@@ -20,8 +20,8 @@ public sealed class LevelSolverTests
         Assert.True(verified.Exit == 0, verified.Output);
         Assert.Equal(LevelDesigns.Count, verified.Levels.Count);
         Assert.DoesNotContain("No ratings table", verified.Output);
-        // A generous bound for a debug build on a busy machine: a release build takes well under a second here, and the
-        // search before flat positions took seven seconds for half as many levels in this test.
+        // A generous bound for a busy machine: alone it takes about a third of a second here in a debug build, where the
+        // search before flat positions took seven seconds for half as many levels.
         Assert.True(verified.Took < TimeSpan.FromSeconds(5), $"verifying took {verified.Took}");
     }
 

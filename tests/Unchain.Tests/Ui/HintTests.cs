@@ -173,6 +173,20 @@ public sealed class HintTests
     }
 
     [Fact]
+    public void A_search_out_of_time_says_no_hint_was_found_and_charges_nothing()
+    {
+        using var game = Play(2, 500);
+        Hint(game).searchSeconds = 0;
+        Assert.Equal(HintAnswer.NotFound, AskHint(game).Answer);
+        Assert.Equal(500, game.Score.coin);
+        Assert.Null(Pulse(game).Hook);
+        Assert.False(game.IsShown("NoWinPopUp"));
+        Assert.True(game.IsShown("HintNotFoundText"));
+        game.RunFor(NotEnoughNotice.RiseTime + 2 * Frame);
+        Assert.False(game.IsShown("HintNotFoundText"));
+    }
+
+    [Fact]
     public void A_hint_asked_while_a_chain_is_in_flight_answers_once_it_has_landed_and_pulses_a_hook_still_armed()
     {
         using var game = Play(4, 500);
