@@ -80,20 +80,31 @@ public sealed class ScenesManager : Component
     }
 
     /// <summary>Whether the level <paramref name="targetDifference"/> places ahead (behind when negative) is a boss level.</summary>
-    public bool GetTargetIsBossScene(int targetDifference)
+    public bool GetTargetIsBossScene(int targetDifference) =>
+        TargetBuildIndex(targetDifference) is int scene and >= 0 && IsBossScenePath(GameHost.Require().Scenes.PathOf(scene));
+
+    /// <summary>The scene name of the level <paramref name="targetDifference"/> places ahead (behind when negative); empty before the first.</summary>
+    public string GetTargetSceneName(int targetDifference)
+    {
+        var scenes = GameHost.Require().Scenes;
+        return TargetBuildIndex(targetDifference) is int scene and >= 0 && scene < scenes.Count ? scenes[scene].Name : "";
+    }
+
+    /// <summary>The build index of the scene <paramref name="targetDifference"/> places along the order, wrapping as the loads do; -1 before the first.</summary>
+    int TargetBuildIndex(int targetDifference)
     {
         var tuning = Tuning;
         long t = (long)levelIndex + targetDifference;
-        if (t < 0) return false;
+        if (t < 0) return -1;
         int n = tuning.levelsList.Count;
-        if (n == 0) return false;
+        if (n == 0) return -1;
         if (t >= n)
         {
             // Past the end the order runs the loop from its start to the last level, again and again.
             int loopStart = LoopStartPosition(tuning, warn: false);
             t = loopStart + (t - n) % (n - loopStart);
         }
-        return IsBossScenePath(GameHost.Require().Scenes.PathOf(tuning.levelsList[(int)t] + 1));
+        return tuning.levelsList[(int)t] + 1;
     }
 
     /// <summary>A boss level's scene file name, without folder and extension, ends with "Boss".</summary>

@@ -1,5 +1,6 @@
 // The score keeper: the coin and heart balances and the level's moves, difficulty and reward.
 using System.Collections;
+using System.Collections.Immutable;
 using System.Globalization;
 using Unchain.Engine;
 using Unchain.UI;
@@ -15,8 +16,9 @@ public sealed class ScoreManager : Component
     public const int RewardPerObject = 5;
     public const int BossLevelBonus = 200;
 
-    static readonly string[] DifficultyCodes = ["ez", "me", "ha", "ep"];
-    static readonly string[] DifficultyLabels = ["Easy", "Medium", "Hard", "Epic"];
+    /// <summary>The difficulty codes of the level order, easy to epic; the level ratings use them too.</summary>
+    public static readonly ImmutableArray<string> DifficultyCodes = ["ez", "me", "ha", "ep"];
+    public static readonly ImmutableArray<string> DifficultyLabels = ["Easy", "Medium", "Hard", "Epic"];
 
     public static ScoreManager? Instance;
 
@@ -107,7 +109,7 @@ public sealed class ScoreManager : Component
         var tuning = Tuning;
         int index = Managers.Live(ScenesManager.Instance)?.levelIndex ?? 0;
         string code = tuning != null && index >= 0 && index < tuning.difficultyList.Count ? tuning.difficultyList[index] : "";
-        int level = Array.IndexOf(DifficultyCodes, code);
+        int level = DifficultyCodes.IndexOf(code);
         if (level < 0)
         {
             difficultyLevel = -1;

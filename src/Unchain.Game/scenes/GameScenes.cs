@@ -2,6 +2,7 @@
 using Unchain.Board;
 using Unchain.Core;
 using Unchain.Engine;
+using Unchain.Flow;
 
 namespace Unchain.Scenes;
 
@@ -20,7 +21,10 @@ public static class GameScenes
     {
         var scenes = new SceneCatalogue();
         scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
-        var files = LevelFile.FilesIn(Path.Combine(contentFolder, "levels"));
+        var levelFolder = Path.Combine(contentFolder, "levels");
+        // The home path marks each level with its rating; without the table it shows none.
+        if (LevelRatings.Read(LevelRatings.PathBeside(levelFolder)) is { } ratings) scenes.Resources.Add(LevelRatings.ResourceFolder, ratings);
+        var files = LevelFile.FilesIn(levelFolder);
         var takenBy = new Dictionary<string, string>(StringComparer.Ordinal) { [LoadingScene.Name] = "the loading scene" };
         foreach (var file in files)
         {

@@ -15,6 +15,10 @@ static class HomePlayPage
     const float PathTop = 175, NodeSpacing = 104, Sway = 230, SwayStep = 0.8f;
     const float NodeSide = 96, CurrentNodeSide = 140, WayWidth = 22;
 
+    // Easy to epic: green, blue, orange, red; the word in the mark says it without the colour.
+    static readonly Color[] RatingColors = [Color.FromHex("#3FAE4A"), Color.FromHex("#3E7FE0"), Color.FromHex("#E07A12"), Color.FromHex("#B8233F")];
+    const float RatingWidth = 132, RatingHeight = 46, RatingGap = 14, RatingDrop = 14;
+
     static readonly Color AheadNode = Color.FromHex("#E3E8F2");
     static readonly Color AheadWay = Color.FromHex("#D3DAE7");
 
@@ -49,7 +53,16 @@ static class HomePlayPage
         var texts = new UiLabel[NodeCount];
         var icons = new UiImage[NodeCount];
         var marks = new SceneObject[NodeCount];
-        for (int i = 0; i < NodeCount; i++) (texts[i], icons[i], marks[i]) = Node(path, i, centres[i]);
+        var ratings = new UiImage[NodeCount];
+        var ratingTexts = new UiLabel[NodeCount];
+        for (int i = 0; i < NodeCount; i++)
+        {
+            (texts[i], icons[i], marks[i]) = Node(path, i, centres[i]);
+            (ratings[i], ratingTexts[i]) = RatingMark(path, i, centres[i]);
+        }
+        menu.playMenuLevelRatingMarks = ratings;
+        menu.playMenuLevelRatingTexts = ratingTexts;
+        menu.ratingColors = RatingColors;
         menu.playMenuLevelTexts = texts;
         menu.playMenuLevelIcons = icons;
         menu.playMenuLevelSkeletonIcons = marks;
@@ -69,6 +82,21 @@ static class HomePlayPage
         var mark = Icon(node, $"BossMark{i}", Icons.BossMark, Centre, new Vector2(side / 2 + 8, -side / 2 + 6), 66).SceneObject;
         mark.SetActive(false);
         return (text, icon, mark);
+    }
+
+    /// <summary>A hidden pill beside a node for its rating, on the outer side of the winding path, clear of the ways and the current node.</summary>
+    static (UiImage Mark, UiLabel Text) RatingMark(SceneObject path, int i, Vector2 centre)
+    {
+        float side = i == Current ? CurrentNodeSide : NodeSide;
+        float away = side / 2 + RatingGap + RatingWidth / 2;
+        // A little low, so a boss mark on the node's upper corner stays clear of it.
+        var position = centre + new Vector2(centre.X > 0 ? away : -away, RatingDrop);
+        var mark = UiBuild.Panel(path, $"RatingMark{i}", RatingColors[0], RatingHeight / 2, Centre, position, new Vector2(RatingWidth, RatingHeight));
+        mark.Rect.Pivot = new Vector2(0.5f);
+        mark.RaycastTarget = false;
+        var text = Text(mark.SceneObject, $"RatingText{i}", "", 30, Color.White, Centre, Vector2.Zero, new Vector2(RatingWidth - 16, RatingHeight - 8), bold: true);
+        mark.SceneObject.SetActive(false);
+        return (mark, text);
     }
 
     static UiImage Disc(SceneObject node, string name, UiSprite sprite, Color color, float side)

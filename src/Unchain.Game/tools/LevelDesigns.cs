@@ -7,7 +7,7 @@ namespace Unchain.Tools;
 
 public static class LevelDesigns
 {
-    public const int Count = 30;
+    public const int Count = 60;
 
     /// <summary>Level <paramref name="number"/> (1-based): its file name, and the level with what the solver found.</summary>
     public static (string FileName, LevelFile Level, SolveResult Result) Make(int number)
@@ -27,6 +27,12 @@ public static class LevelDesigns
         "BiggerBoard", "Corridors", "FullHouse", "Doubles", "Boss",
         "Labyrinth", "ManyColours", "Snakes", "Gridlock", "Boss",
         "Masterwork", "Patience", "Clockwork", "LastLinks", "Boss",
+        "EightAcross", "WideTangle", "Switchbacks", "LongView", "Boss",
+        "EightColours", "Kaleidoscope", "Carousel", "Prism", "Boss",
+        "LongHaul", "Freight", "Caravan", "Convoy", "Boss",
+        "TenColours", "Spectrum", "Confetti", "Mosaic", "Boss",
+        "Fortress", "Catacombs", "Keep", "Citadel", "Boss",
+        "Cascade", "Avalanche", "Unravel", "Grandmaster", "Boss",
     ];
 
     /// <summary>The levels that teach one idea each, laid out by hand.</summary>
@@ -58,7 +64,10 @@ public static class LevelDesigns
         _ => null,
     };
 
-    /// <summary>The generated levels: boards, colours and chain lengths grow, and the share of lost orders aimed at rises.</summary>
+    /// <summary>
+    /// The generated levels: boards, colours and chain lengths grow, and the share of lost orders aimed at rises; from
+    /// level 31 on a recipe aims at a rating score instead, and each new idea comes first in a gentle level.
+    /// </summary>
     static LevelRecipe Recipes(int number) => number switch
     {
         5 => new(5, 5, [ClaretRed, Blue, Yellow, Green], 3, [1, 2, 3], Holes: 1, AimedLossShare: 0.25, Seed: 5),
@@ -85,6 +94,42 @@ public static class LevelDesigns
         28 => new(7, 7, [Orange, Purple, Blue, Brown, WaterGreen], 6, [2, 3, 4], Holes: 2, SameColourMayTouch: true, AimedLossShare: 0.55, Seed: 28),
         29 => new(7, 7, [Pink, Blue, Yellow, Green, Orange], 6, [2, 3, 4, 5], Holes: 4, AimedLossShare: 0.6, Seed: 29),
         30 => new(7, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [2, 3, 4], Holes: 4, AimedLossShare: 0.7, Seed: 30),
+        // Past the loop start's first round: eight columns, then an eighth row; each new idea first gently, then hard.
+        31 => new(8, 7, [Blue, Yellow, Pink, Green, Orange], 3, [2, 3], AimedScore: 1.5, Seed: 31),
+        32 => new(8, 7, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 3, AimedScore: 6, Seed: 32),
+        33 => new(8, 7, [Pink, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 4, AimedScore: 6.5, Seed: 33),
+        34 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Orange, WaterGreen], 3, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 34, Counts: [6, 6, 6, 3, 3, 3]),
+        35 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [2, 3, 4], Holes: 4, AimedScore: 8, Seed: 35),
+        // Eight colours in one level.
+        36 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [3], AimedScore: 2, Seed: 36),
+        37 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 4, 5], Holes: 4, AimedScore: 6.5, Seed: 37, Counts: [6, 6, 3, 3, 3, 3, 3, 3]),
+        38 => new(8, 8, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple], 3, [2, 4, 5], Holes: 6, AimedScore: 6.5, Seed: 38, Counts: [6, 6, 6, 3, 3, 3, 3]),
+        39 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 4, 5], Holes: 5, AimedScore: 7, Seed: 39, Counts: [6, 6, 6, 3, 3, 3, 3, 3]),
+        40 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 40, Counts: [6, 6, 6, 6, 3, 3, 3, 3]),
+        // Long chains of five and six, each needing most of the tray.
+        41 => new(8, 8, [Blue, Yellow, Pink, Green], 6, [5, 6], AimedScore: 2, Seed: 41),
+        42 => new(8, 8, [Orange, Blue, Pink, Green, Yellow], 6, [2, 4, 5], Holes: 4, AimedScore: 7, Seed: 42, Candidates: 30),
+        43 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple], 6, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 543, Candidates: 30),
+        44 => new(8, 8, [Pink, Orange, Green, Blue, WaterGreen], 6, [1, 2, 4, 5], Holes: 4, AimedScore: 7.5, Seed: 44, Candidates: 30),
+        45 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [3, 4, 5, 6], Holes: 6, AimedScore: 8.5, Seed: 45),
+        // All ten colours.
+        46 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [3], AimedScore: 2.5, Seed: 46),
+        47 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 4, AimedScore: 7.5, Seed: 47, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 30),
+        48 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange], 3, [2, 4, 5], Holes: 6, AimedScore: 8, Seed: 48, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 30),
+        49 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 7, Seed: 49, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1200),
+        50 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 50, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500),
+        // Nine by nine, with walls: many missing cells make pockets that open in one order only.
+        51 => new(9, 9, [Blue, Yellow, Pink, Green, Orange], 6, [3, 4, 5], Holes: 18, AimedScore: 3, Seed: 51, Candidates: 30),
+        52 => new(9, 9, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 52),
+        53 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 53),
+        54 => new(9, 9, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple], 3, [1, 2, 4, 5], Holes: 18, AimedScore: 8.5, Seed: 154, Counts: [6, 6, 6, 3, 3, 3, 3], Candidates: 30),
+        55 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 3, [2, 3, 4, 5], Holes: 14, AimedScore: 9, Seed: 55, Counts: [6, 6, 6, 6, 6, 3, 3], Attempts: 1500),
+        // Ten by ten, and everything at once: long chains, eight colours and more, and chains of a colour side by side.
+        56 => new(10, 10, [Blue, Yellow, Pink, Green, Orange, Purple], 6, [3, 4, 5, 6], Holes: 8, SameColourMayTouch: true, AimedScore: 3.2, Seed: 601, Candidates: 40),
+        57 => new(10, 10, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8.5, Seed: 57, Counts: [6, 6, 6, 3, 3, 3, 3, 3], Candidates: 30),
+        58 => new(10, 10, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 6, [3, 4, 5, 6], Holes: 18, SameColourMayTouch: true, AimedScore: 8.5, Seed: 58),
+        59 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8, Seed: 59, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3]),
+        60 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 9.5, Seed: 160, Counts: [6, 6, 6, 6, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 40),
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, $"levels run from 1 to {Count}"),
     };
 }

@@ -7,21 +7,27 @@ namespace Unchain.Tools;
 /// <summary>What a generated level should be like.</summary>
 public sealed record LevelRecipe(
     int SizeX, int SizeZ, ColorTypes[] Colours, int PerColour, int[] Lengths,
-    int Holes = 0, bool SameColourMayTouch = false, double AimedLossShare = 0.2, int Seed = 1);
+    int Holes = 0, bool SameColourMayTouch = false, double AimedLossShare = 0.2, int Seed = 1, double? AimedScore = null, int Attempts = 400,
+    int[]? Counts = null, int Candidates = 10)
+{
+    /// <summary>How many pieces colour <paramref name="index"/> of <see cref="Colours"/> has: its entry in <see cref="Counts"/>, else <see cref="PerColour"/>.</summary>
+    public int PiecesOf(int index) => Counts is { } counts ? counts[index] : PerColour;
+}
 
 public static class LevelGenerator
 {
     /// <summary>Winnable candidates of a recipe, with what the solver found, in the order they were proposed.</summary>
-    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number, int attempts = 400)
+    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number)
     {
         var random = new Random(recipe.Seed);
-        for (int attempt = 0; attempt < attempts; attempt++)
+        for (int attempt = 0; attempt < recipe.Attempts; attempt++)
         {
             var holes = PickHoles(recipe, random);
             var chains = PlaceChains(recipe, holes, random);
             if (chains == null) continue;
             var level = Build(scene, number, recipe.SizeX, recipe.SizeZ, chains, holes);
-            var result = LevelSolver.Solve(level);
+            // A board with more positions than a shipped level may have is dropped before its search runs long.
+            var result = recipe.AimedScore == null ? LevelSolver.Solve(level) : new LevelSolver(level, PositionsFor(recipe) + 1).Solve();
             if (result.Winnable) yield return (level, result);
         }
     }
@@ -29,14 +35,25 @@ public static class LevelGenerator
     /// <summary>Positions a shipped level may have, so that proving every level stays quick.</summary>
     public const int MaxPositions = 20000;
 
-    /// <summary>The winnable candidate nearest the aimed share of lost orders, among the first <paramref name="candidates"/>.</summary>
-    public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number, int candidates = 10)
+    /// <summary>
+    /// Positions a level rated by its score may have: few enough that the hint, searching from any position of play
+    /// with nothing learnt yet, finds a win or proves there is none well within its time.
+    /// </summary>
+    public const int HintablePositions = 6000;
+
+    static int PositionsFor(LevelRecipe recipe) => recipe.AimedScore == null ? MaxPositions : HintablePositions;
+
+    /// <summary>
+    /// The winnable candidate nearest the aimed rating score (or, for the recipes that aim at it, share of lost orders),
+    /// among the first winnable ones the recipe asks to compare.
+    /// </summary>
+    public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number)
     {
         (LevelFile, SolveResult)? best = null;
         double bestGap = double.MaxValue;
-        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= MaxPositions).Take(candidates))
+        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(recipe.Candidates))
         {
-            double gap = Math.Abs(result.LossShare - recipe.AimedLossShare);
+            double gap = recipe.AimedScore is double aim ? Math.Abs(LevelRating.Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
             if (gap < bestGap) { bestGap = gap; best = (level, result); }
             if (gap < 0.05) break;
         }
@@ -70,9 +87,10 @@ public static class LevelGenerator
                 if (!holes.Contains((x, z))) free.Add((x, z));
         var owner = new Dictionary<(int, int), (int Chain, ColorTypes Colour)>();
         var chains = new List<ChainLayout>();
-        foreach (var colour in recipe.Colours)
+        for (int index = 0; index < recipe.Colours.Length; index++)
         {
-            int left = recipe.PerColour;
+            var colour = recipe.Colours[index];
+            int left = recipe.PiecesOf(index);
             while (left > 0)
             {
                 int length = Math.Min(left, recipe.Lengths[random.Next(recipe.Lengths.Length)]);

@@ -21,6 +21,10 @@ public sealed class HomeTabUIManager : Component
     public SceneObject[] playMenuLevelSkeletonIcons = [];
     public SceneObject[] playMenuLevelWays = [];
     public UiSprite? bossLevelSprite;
+    /// <summary>Each node's rating mark (hidden until the level has a rating), its word, and the mark's colour from easy to epic.</summary>
+    public UiImage[] playMenuLevelRatingMarks = [];
+    public UiLabel[] playMenuLevelRatingTexts = [];
+    public Color[] ratingColors = [];
 
     protected override void Awake() => Managers.Register(ref Instance, this);
 
@@ -35,11 +39,12 @@ public sealed class HomeTabUIManager : Component
         for (int i = 0; i < tabButtons.Length; i++) tabButtons[i].ReassignButton(i == index, index);
     }
 
-    /// <summary>Numbers the nodes around the current level, hides those before level 1 with the way to them, and marks boss levels.</summary>
+    /// <summary>Numbers the nodes around the current level, hides those before level 1 with the way to them, and marks boss levels and ratings.</summary>
     void DrawLevelPath()
     {
         int played = Managers.Live(LevelManager.Instance)?.totalPlayedLevel ?? 1;
         var scenes = Managers.Live(ScenesManager.Instance);
+        var ratings = GameHost.Require().Resources.LoadAll<LevelRatings>(LevelRatings.ResourceFolder).FirstOrDefault();
         for (int i = 0; i < playMenuLevelTexts.Length; i++)
         {
             int offset = CurrentLevelNode - i;
@@ -52,9 +57,20 @@ public sealed class HomeTabUIManager : Component
                 continue;
             }
             text.Text = level.ToString(CultureInfo.InvariantCulture);
-            if (scenes == null || !scenes.GetTargetIsBossScene(offset)) continue;
+            if (scenes == null) continue;
+            if (ratings != null) ShowRating(i, ratings.Of(scenes.GetTargetSceneName(offset)));
+            if (!scenes.GetTargetIsBossScene(offset)) continue;
             playMenuLevelSkeletonIcons[i].SetActive(true);
             if (bossLevelSprite != null) playMenuLevelIcons[i].Sprite = bossLevelSprite;
         }
+    }
+
+    void ShowRating(int node, int rating)
+    {
+        if (rating < 0 || node >= playMenuLevelRatingMarks.Length || node >= playMenuLevelRatingTexts.Length) return;
+        var mark = playMenuLevelRatingMarks[node];
+        if (rating < ratingColors.Length) mark.Color = ratingColors[rating];
+        playMenuLevelRatingTexts[node].Text = ScoreManager.DifficultyLabels[rating];
+        mark.SceneObject.SetActive(true);
     }
 }

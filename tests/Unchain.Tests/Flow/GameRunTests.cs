@@ -61,7 +61,7 @@ public sealed class GameRunTests
     [Fact]
     public void After_the_last_level_play_goes_on_at_the_loop_start()
     {
-        const int last = 29;
+        const int last = Unchain.Tools.LevelDesigns.Count - 1;
         using var game = new Game(s =>
         {
             s.SetInt("LevelIndex", last);
@@ -69,7 +69,7 @@ public sealed class GameRunTests
         });
         Assert.True(game.RunLoadingBar());
         Assert.Equal(last + 1, game.Tuning.levelsList.Count);
-        Assert.Equal("Level30Boss", game.Host.ActiveScene.Name);
+        Assert.Equal($"Level{last + 1:00}Boss", game.Host.ActiveScene.Name);
         // A launch past level 1 opens on the home menu; its play button leads to the level and its boss popup.
         game.Click("HomeTabPlayButton");
         game.RunFor(game.Tuning.bossLevelPopUpDelayTime + game.Tuning.bossLevelPopUpNoThanksButtonDelayTime + UIManager.DeclineButtonGrowTime + 0.1f);

@@ -1,4 +1,5 @@
 // The shipped tuning values: they load onto the tuning holder and agree with the shipped levels.
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
 using Xunit;
@@ -24,6 +25,27 @@ public sealed class TuningFileTests
         Assert.Equal(4, ab.additionalMoveCountsList.Count);
         Assert.Equal(ab.heartCostsOnStoreList.Count, ab.heartAmountsOnStoreList.Count);
         Assert.True(ab.heart_renewal_time > 0 && ab.max_heart_count > 0 && ab.moveSpeed > 0 && ab.sphereRadius > 0);
+    }
+
+    [Fact]
+    public void The_level_order_plays_every_level_once_each_under_the_difficulty_its_rating_gives()
+    {
+        using var t = new TestHost();
+        var ab = new Template("ABManager", root => AuthoredValues.ApplyFile(root.AddComponent<ABManager>(), Content("tuning.json")))
+            .Instantiate().GetComponent<ABManager>()!;
+        var files = LevelFile.FilesIn(Content("levels")).Select(LevelFile.Load).ToArray();
+        var ratings = LevelRatings.Read(Content(LevelRatings.FileName));
+        Assert.NotNull(ratings);
+
+        Assert.Equal(Enumerable.Range(0, files.Length), ab.levelsList.Order());
+        for (int i = 0; i < ab.levelsList.Count; i++)
+        {
+            var level = files[ab.levelsList[i]];
+            Assert.True(ratings.Of(level.scene) >= 0, $"{level.scene} has no rating");
+            // The tutorial's level counts no moves, so it names no difficulty.
+            string expected = level.tutorial.Count > 0 ? "" : ScoreManager.DifficultyCodes[ratings.Of(level.scene)];
+            Assert.True(expected == ab.difficultyList[i], $"position {i} ({level.scene}) has the code \"{ab.difficultyList[i]}\" but is rated \"{expected}\"");
+        }
     }
 
     [Fact]
@@ -88,7 +110,7 @@ public sealed class TuningFileTests
             t.RunScene(0);
             Assert.True(t.Host.RunUntil(() => t.Host.ActiveScene.Name == "Level01", 5f));
             Assert.Contains("tuning.json", Assert.Single(log.Errors));
-            Assert.Equal(Enumerable.Range(0, 30), ABManager.Instance!.levelsList);
+            Assert.Equal(Enumerable.Range(0, LevelFile.FilesIn(Path.Combine(folder, "levels")).Length), ABManager.Instance!.levelsList);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }

@@ -36,8 +36,8 @@ public sealed class ShippedLevelReplayTests
         {
             Assert.True(play.HookAt(x, z).chainObject != null, $"the hook at ({x}, {z}) is not armed");
             play.TapHook(x, z);
-            // Long enough for the longest chain to land and a merge to close up.
-            play.Wait(2.5f);
+            // The next tap waits only until the chain has landed and whatever merged has closed up.
+            Assert.True(play.Host.RunUntil(play.IsSettled, 10f), $"{Path.GetFileName(file)} did not settle after the tap on ({x}, {z})");
         }
         Assert.True(play.Host.RunUntil(() => play.IsShown("WinScreen"), 5f), $"{Path.GetFileName(file)} did not reach the win screen");
         Assert.False(play.IsShown("LoseScreen"));

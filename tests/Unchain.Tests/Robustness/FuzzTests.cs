@@ -12,6 +12,8 @@ namespace Unchain.Tests.Robustness;
 
 public sealed class FuzzTests
 {
+    static readonly int ShippedLevelCount = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Length;
+
     const int Seed = 1414;
 
     static int Iterations =>
@@ -97,7 +99,7 @@ public sealed class FuzzTests
         using var test = new TestHost(GameScenes.Create());
         string path = Path.Combine(test.DataDir, RemoteValues.LocalFileName);
         var seed = Encoding.UTF8.GetBytes("""{"isRemoveAdsOn": false, "isTutorialOn": true, "isShowDebugMenu": "true", "continuousHapticIntensity": 0.6, "hapticMergeValue": 2, "sphereRadiusv2": 0.45, "moveSpeed": 0.25, "levelLoopStartLevel": 10, "levels": "0,1,2,3,4"}""");
-        var rules = ABManager.RemoteRules(30).ToArray();
+        var rules = ABManager.RemoteRules(ShippedLevelCount).ToArray();
         Fuzz(seed, bytes =>
         {
             File.WriteAllBytes(path, bytes);
@@ -105,7 +107,7 @@ public sealed class FuzzTests
             remote.UseRules(rules);
             _ = (remote.GetBool("isTutorialOn", true), remote.GetFloat("moveSpeed", 0.25f), remote.GetInt("hapticMergeValue", 2), remote.GetDouble("sphereRadiusv2", 0.45));
             string levels = remote.GetString("levels", "0");
-            Assert.Null(ABManager.LevelOrderProblem(levels, 30));
+            Assert.Null(ABManager.LevelOrderProblem(levels, ShippedLevelCount));
         });
     }
 
@@ -120,7 +122,7 @@ public sealed class FuzzTests
             var tuning = new SceneObject("ABManager").AddComponent<ABManager>();
             tuning.ApplyTuningFile(path);
             Assert.InRange(tuning.loadingSceneDelayTime, 0, 60);
-            Assert.Null(ABManager.LevelOrderProblem(tuning.levelsStr, 30));
+            Assert.Null(ABManager.LevelOrderProblem(tuning.levelsStr, ShippedLevelCount));
             SceneObject.Destroy(tuning.SceneObject);
             test.Host.Step(TestHost.Frame);
         });

@@ -108,6 +108,20 @@ public sealed class LevelPlayer : OnTestHost
 
     public void Wait(float seconds) => Host.RunFor(seconds);
 
+    /// <summary>
+    /// Nothing left to happen: no routine of the board, the level root or the score keeper (which opens the end screens)
+    /// runs, and no piece or end-area cell moves.
+    /// </summary>
+    public bool IsSettled()
+    {
+        var routines = Host.Routines;
+        if (routines.RunningOn(Board) > 0 || routines.RunningOn(Root) > 0 || routines.RunningOn(ScoreManager.Instance!) > 0) return false;
+        var tweens = Host.Tweens;
+        foreach (var piece in Root.allChainNormalModel) if (tweens.IsTweening(piece.SceneObject)) return false;
+        foreach (var cell in Board.clearAreaGrids) if (cell.gridTransform is { } anchor && tweens.IsTweening(anchor)) return false;
+        return true;
+    }
+
     /// <summary>Runs frames until the condition holds and gives the game time of that frame; fails after a few seconds.</summary>
     public double Until(Func<bool> condition, float limitSeconds = 10f)
     {

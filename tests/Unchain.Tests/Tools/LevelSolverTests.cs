@@ -1,6 +1,7 @@
 // The solver and the verify tool: shipped levels proven winnable, a level that cannot be won caught, and the losses counted.
 using System.Diagnostics;
 using Unchain.Board;
+using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tools;
 using Xunit;
@@ -13,17 +14,39 @@ public sealed class LevelSolverTests
     static string ShippedLevels => Path.Combine(GameScenes.ContentFolder, "levels");
 
     [Fact]
-    public void Every_shipped_level_is_proven_winnable_quickly()
+    public void Every_shipped_level_is_proven_winnable_and_rated_as_the_ratings_table_says_quickly()
     {
-        var output = new StringWriter();
-        var watch = Stopwatch.StartNew();
-        int exit = LevelsCommand.Verify(ShippedLevels, output);
-        watch.Stop();
-        Assert.True(exit == 0, output.ToString());
-        Assert.Equal(LevelDesigns.Count, output.ToString().Split('\n').Count(line => line.Contains(" winnable ")));
+        var verified = ShippedVerify.Run;
+        Assert.True(verified.Exit == 0, verified.Output);
+        Assert.Equal(LevelDesigns.Count, verified.Levels.Count);
+        Assert.DoesNotContain("No ratings table", verified.Output);
         // A generous bound for a busy machine: alone it takes about a third of a second here in a debug build, where the
-        // search before flat positions took seven seconds.
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(5), $"verifying took {watch.Elapsed}");
+        // search before flat positions took seven seconds for half as many levels.
+        Assert.True(verified.Took < TimeSpan.FromSeconds(5), $"verifying took {verified.Took}");
+    }
+
+    [Theory]
+    [InlineData("{ \"Walled\": \"ez\" }", 0, "")]
+    [InlineData("{ \"Walled\": \"ep\" }", 1, "RATINGS TABLE SAYS ep")]
+    [InlineData("{ \"Other\": \"ez\" }", 1, "RATINGS TABLE SAYS nothing")]
+    [InlineData(null, 0, "No ratings table")]
+    public void A_ratings_table_beside_the_levels_that_no_longer_matches_them_fails_the_tool(string? table, int exit, string told)
+    {
+        // Two chains that leave at once: easy by every count.
+        var level = LevelGenerator.Build("Walled", 1, 5, 5,
+            [LevelGenerator.Chain(Blue, (0, 0), (0, 1), (0, 2)), LevelGenerator.Chain(Pink, (2, 0), (2, 1), (2, 2))], new HashSet<(int, int)>());
+        var root = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root, "levels")).FullName;
+            File.WriteAllText(Path.Combine(folder, "001-Walled.json"), LevelWriter.ToJson(level));
+            if (table != null) File.WriteAllText(Path.Combine(root, LevelRatings.FileName), table);
+            var output = new StringWriter();
+            Assert.Equal(exit, LevelsCommand.Verify(folder, output));
+            Assert.Contains("rated ez", output.ToString());
+            Assert.Contains(told, output.ToString());
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class SolverParityTests
             if (play.HookAt(x, z).chainObject == null) play.HookAt(x, z).ClickObject();
             else play.TapHook(x, z);
             taps++;
-            Assert.True(play.Host.RunUntil(() => Settled(play), 10f), $"{name}: the game did not settle after tap {taps}");
+            Assert.True(play.Host.RunUntil(play.IsSettled, 10f), $"{name}: the game did not settle after tap {taps}");
             var answer = play.Played(audio.hitSound) == 0 ? TapAnswer.Ignored
                 : play.PlayedAny(audio.chain1, audio.chain2) > 0 ? TapAnswer.Refused : TapAnswer.Accepted;
             Agree($"{name}, tap {taps} on the hook at ({x}, {z})", Describe(tap.Answer, position), Describe(answer, play, hooks));
@@ -88,20 +88,6 @@ public sealed class SolverParityTests
             return (chain.hookX, chain.hookZ);
         }
         return armed[random.Next(armed.Count)];
-    }
-
-    /// <summary>
-    /// Nothing left to happen: no routine of the board, the level root or the score keeper (which opens the end screens)
-    /// runs, and no piece or end-area cell moves.
-    /// </summary>
-    static bool Settled(LevelPlayer play)
-    {
-        var routines = play.Host.Routines;
-        if (routines.RunningOn(play.Board) > 0 || routines.RunningOn(play.Root) > 0 || routines.RunningOn(ScoreManager.Instance!) > 0) return false;
-        var tweens = play.Host.Tweens;
-        foreach (var piece in play.Root.allChainNormalModel) if (tweens.IsTweening(piece.SceneObject)) return false;
-        foreach (var cell in play.Board.clearAreaGrids) if (cell.gridTransform is { } anchor && tweens.IsTweening(anchor)) return false;
-        return true;
     }
 
     static void PassBossPopUp(LevelPlayer play)

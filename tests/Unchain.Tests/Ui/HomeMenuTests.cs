@@ -1,10 +1,12 @@
 // The home menu through the real pointer path: the level path and its boss marks, the tab row, the play button and the way to the store.
 using System.Numerics;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
 using Unchain.UI;
 using Xunit;
+using static Unchain.Scenes.GameScenes;
 using static Unchain.Tests.Support.Game;
 
 namespace Unchain.Tests.Ui;
@@ -67,6 +69,29 @@ public sealed class HomeMenuTests
             Assert.Equal(boss, menu.playMenuLevelIcons[i].Sprite == menu.bossLevelSprite);
         }
         for (int i = 0; i < menu.playMenuLevelWays.Length; i++) Assert.Equal(!hiddenWays.Contains(i), game.IsShown($"LevelWay{i}"));
+    }
+
+    [Theory]
+    // Level 33 among the new levels; level 58 near the end, where the levels ahead run past the last one into the loop.
+    [InlineData(33, "39 38 37 36 35 34 33 32 31 30")]
+    [InlineData(58, "14 13 12 11 60 59 58 57 56 55")]
+    public void Each_level_on_the_path_carries_the_rating_its_verified_figures_give_beside_its_number(int played, string levels)
+    {
+        using var game = Launch(played, played - 1);
+        game.Frames(1);
+        Assert.Equal("PlayPage", ShownPage(game));
+        var files = LevelFile.FilesIn(Path.Combine(ContentFolder, "levels"));
+        var ratings = LevelRatings.Read(Path.Combine(ContentFolder, LevelRatings.FileName))!;
+        var menu = Menu;
+        var numbers = levels.Split(' ').Select(int.Parse).ToArray();
+        for (int i = 0; i < numbers.Length; i++)
+        {
+            int rating = ratings.Of(LevelFile.Load(files[numbers[i] - 1]).scene);
+            Assert.True(rating >= 0, $"level {numbers[i]} has no rating");
+            Assert.True(game.IsShown($"RatingMark{i}"), $"node {i} (level {numbers[i]}) shows no rating");
+            Assert.Equal(ScoreManager.DifficultyLabels[rating], menu.playMenuLevelRatingTexts[i].Text);
+            Assert.Equal(menu.ratingColors[rating], menu.playMenuLevelRatingMarks[i].Color);
+        }
     }
 
     [Fact]
