@@ -12,21 +12,7 @@ public static class DesktopApp
     /// </summary>
     public static int Run(DesktopOptions options, SceneCatalogue scenes, IReadOnlyList<UiSprite> sprites)
     {
-        if (StartChecks.Problem(options) is string problem)
-        {
-            Console.Error.WriteLine($"Unchain: {problem}");
-            return 2;
-        }
-        InputScript? script = null;
-        if (options.Script != null)
-        {
-            try { script = InputScript.Load(options.Script); }
-            catch (InputScriptException e)
-            {
-                Console.Error.WriteLine($"Unchain: {e.Message}");
-                return 2;
-            }
-        }
+        if (!StartChecks.Pass(options, out var script)) return 2;
         if (scenes.Count == 0)
         {
             Console.Error.WriteLine("Unchain: there is no scene to load");

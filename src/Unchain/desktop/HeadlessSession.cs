@@ -9,19 +9,10 @@ public static class HeadlessSession
 {
     const float FrameTime = 1f / 60f;
 
-    /// <summary>Runs until the script quits, the frames run out or the process is ended; 2 when the script cannot be read.</summary>
+    /// <summary>Runs until the script quits, the frames run out or the process is ended; 2 when the options name what it cannot use.</summary>
     public static int Run(DesktopOptions options, SceneCatalogue scenes)
     {
-        InputScript? script = null;
-        if (options.Script != null)
-        {
-            try { script = InputScript.Load(options.Script); }
-            catch (InputScriptException e)
-            {
-                Console.Error.WriteLine($"Unchain: {e.Message}");
-                return 2;
-            }
-        }
+        if (!StartChecks.Pass(options, out var script)) return 2;
         var size = new Vector2(options.Width, options.Height);
         var host = new GameHost(new GameHostOptions { DataDir = options.DataDir, Scenes = scenes, ThrowComponentErrors = false, ScreenSize = size });
         var cursor = new ScriptCursor(script);

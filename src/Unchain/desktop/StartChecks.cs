@@ -1,8 +1,28 @@
 // What the command line names, checked before the window opens: each problem is one line for the player, not a trace.
+using Unchain.Engine;
+
 namespace Unchain.Desktop;
 
 static class StartChecks
 {
+    /// <summary>
+    /// What every session checks before it starts: the files and folders the options name, and the script read; false,
+    /// with the one line said, when the game cannot start.
+    /// </summary>
+    public static bool Pass(DesktopOptions options, out InputScript? script)
+    {
+        script = null;
+        string? problem = Problem(options);
+        if (problem == null && options.Script != null)
+        {
+            try { script = InputScript.Load(options.Script); }
+            catch (InputScriptException e) { problem = e.Message; }
+        }
+        if (problem == null) return true;
+        Console.Error.WriteLine($"Unchain: {problem}");
+        return false;
+    }
+
     /// <summary>The first problem with the files and folders the options name, or null when they will do.</summary>
     public static string? Problem(DesktopOptions options) =>
         DataFolderProblem(options.DataDir) ?? ScreenshotProblem(options.Screenshot) ?? ScriptProblem(options.Script);

@@ -188,39 +188,21 @@ public sealed class WindowTests
     static Process StartGame(string display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(GameAssembly());
+        start.ArgumentList.Add(GameProcess.AssemblyPath());
         foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
-        start.Environment.Remove("WAYLAND_DISPLAY");
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        foreach (var (name, value) in OnDisplay(display))
+        {
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
+        }
         return Process.Start(start)!;
     }
 
-    static (int ExitCode, string Output) RunGame(string display, params string[] args)
-    {
-        using var process = StartGame(display, args);
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within two minutes");
-        }
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
+    static (int ExitCode, string Output) RunGame(string display, params string[] args) => GameProcess.Run(OnDisplay(display), args);
 
-    internal static string GameAssembly()
-    {
-        // The game's own build output sits beside the tests' in the same configuration.
-        var baseDir = AppContext.BaseDirectory;
-        var config = new DirectoryInfo(baseDir).Parent!.Name;
-        var dir = new DirectoryInfo(baseDir);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Unchain.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var dll = Path.Combine(dir!.FullName, "src", "Unchain", "bin", config, "net10.0", "Unchain.dll");
-        Assert.True(File.Exists(dll), $"the game is not built at {dll}");
-        return dll;
-    }
+    /// <summary>The game drawn on <paramref name="display"/> by the software renderer, never on a Wayland session's own.</summary>
+    static Dictionary<string, string?> OnDisplay(string display) =>
+        new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
 
     /// <summary>The display to draw on: $DISPLAY when set, else an Xvfb started for the test.</summary>
     internal sealed class VirtualDisplay : IDisposable

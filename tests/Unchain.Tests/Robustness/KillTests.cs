@@ -142,7 +142,7 @@ public sealed class KillTests
     {
         SeedSave(dataDir);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dataDir };
-        start.ArgumentList.Add(WindowTests.GameAssembly());
+        start.ArgumentList.Add(GameProcess.AssemblyPath());
         foreach (var a in new[] { "--headless", "--script", scriptPath, "--data-dir", dataDir }) start.ArgumentList.Add(a);
         start.Environment.Remove("UNCHAIN_REMOTE_CONFIG_URL");
         using var process = Process.Start(start)!;
