@@ -56,25 +56,25 @@ public static class LoadingScene
     }
 
     /// <summary>
-    /// Kept for the whole run, under the HUD's top strip and above the board: only the card takes presses, so play
-    /// goes on around it until the player answers.
+    /// Kept for the whole run, over the HUD's top strip, clear of the board and the tutorial's card: only the card takes
+    /// presses, so play goes on around it until the player answers.
     /// </summary>
     static void BuildConsentPrompt()
     {
         var root = UiBuild.Canvas("ConsentCanvas", sortOrder: 150).SceneObject;
-        var card = UiBuild.Panel(root, "ConsentPrompt", Palette.Card, 36, new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(1000, 330));
+        var card = UiBuild.Panel(root, "ConsentPrompt", Palette.Card, 36, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1040, 240));
         card.Shadow = true;
-        UiBuild.Label(card.SceneObject, "Text", "May the game record which levels you start, win and lose? It stays on this computer, in analytics.jsonl.", 38, Palette.Ink,
-            new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(920, 160)).Wrap = true;
+        UiBuild.Label(card.SceneObject, "Text", "May the game record which levels you start, win and lose? It stays on this computer, in analytics.jsonl.", 32, Palette.Ink,
+            new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(980, 96)).Wrap = true;
         var prompt = root.AddComponent<ConsentPrompt>();
         prompt.card = card.SceneObject;
-        Answer(card.SceneObject, prompt, "ConsentNoButton", "No", -230, false, Palette.Ink.WithAlpha(0.55f));
-        Answer(card.SceneObject, prompt, "ConsentYesButton", "Yes", 230, true, Palette.Primary);
+        Answer(card.SceneObject, prompt, "ConsentNoButton", "No", -240, false, Palette.Ink.WithAlpha(0.55f));
+        Answer(card.SceneObject, prompt, "ConsentYesButton", "Yes", 240, true, Palette.Primary);
     }
 
     static void Answer(SceneObject card, ConsentPrompt prompt, string name, string caption, float x, bool allowed, Color color)
     {
-        var button = UiBuild.Button(card, name, caption, color, Color.White, new Vector2(0.5f, 1), new Vector2(x, -80), new Vector2(380, 110), 50f);
+        var button = UiBuild.Button(card, name, caption, color, Color.White, new Vector2(0.5f, 1), new Vector2(x, -62), new Vector2(360, 80), 42f);
         var answer = button.SceneObject.AddComponent<ConsentAnswerButton>();
         answer.prompt = prompt;
         answer.allowed = allowed;
