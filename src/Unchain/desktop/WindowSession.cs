@@ -38,8 +38,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         try
         {
             probe?.Begin(host);
-            // Synthesizing the clips takes a while; it runs beside the loading and they are uploaded once made.
-            if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
             options.BeforeFirstScene?.Invoke(host);
             host.LoadScene(0);
             // Something is on screen at once; meshes, shaders, fonts and sprites load behind it.
@@ -47,6 +45,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             renderer.Draw(host);
             Raylib.EndDrawing();
             probe?.Splash();
+            // Synthesizing the clips takes a while: it runs beside the loading (not before the first picture) and they are uploaded once made.
+            if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
             renderer.Load();
             ui.Load(host.DataFolder);
             audio = RaylibAudio.TryOpen(host.Sound);
