@@ -64,6 +64,7 @@ public static class Program
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Icon = GameIcon.Sprite,
+            Sounds = () => SoundClips.Shared.All,
         }));
         foreach (var option in InstallOptions.Create(GameIcon.Sprite)) root.Add(option);
         root.Add(BuildLevelsCommand());

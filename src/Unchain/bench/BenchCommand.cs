@@ -52,7 +52,7 @@ public static class BenchCommand
                     var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
                     try
                     {
-                        new WindowSession(new DesktopOptions { DataDir = data, Uncapped = true, Probe = run }, GameScenes.Create(), Icons.All, null).Run();
+                        new WindowSession(new DesktopOptions { DataDir = data, Uncapped = true, Probe = run, Sounds = () => SoundClips.Shared.All }, GameScenes.Create(), Icons.All, null).Run();
                     }
                     finally { Directory.Delete(data, recursive: true); }
                     if (run.Failure != null) { Console.Error.WriteLine($"Unchain bench: {run.Failure}"); return 1; }

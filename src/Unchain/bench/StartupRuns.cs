@@ -75,6 +75,7 @@ static class StartupRuns
                 DataDir = data,
                 Frames = ChildFrames,
                 Probe = new Milestones(),
+                Sounds = () => SoundClips.Shared.All,
                 BeforeFirstScene = host =>
                 {
                     host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);

@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public IFrameProbe? Probe { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>The game's sound clips: made beside the loading bar and uploaded before the first level needs them.</summary>
+    public Func<IEnumerable<SoundClip>>? Sounds { get; init; }
     /// <summary>The window's icon (none: the window system's default).</summary>
     public UiSprite? Icon { get; init; }
 }

@@ -38,7 +38,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RlMaterial litMaterial, outlineMaterial, depthMaterial;
     RenderTexture2D shadowTarget;
     Texture2D speck;
-    bool loaded, hasShadowMap;
+    bool loaded, hasShadowMap, warmed;
 
     int litLightDirection, litLightColor, litAmbientSky, litAmbientGround, litViewPosition, litGlossiness,
         litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litLightVP;
@@ -133,8 +133,70 @@ sealed unsafe class SceneRenderer : IDisposable
         return complete;
     }
 
+    /// <summary>
+    /// Draws every mesh once with every material and state the board draws with, into the back buffer before this
+    /// frame clears it and into the shadow map, so a renderer that compiles a shader variant per state (as a software
+    /// one does) has them all ready before a level's first frame instead of stalling on it. Nothing of it stays on screen.
+    /// </summary>
+    void WarmVariants()
+    {
+        warmed = true;
+        // Far smaller than a pixel: each draw reaches the renderer's state setup and leaves almost nothing to raster.
+        var tiny = Matrix4x4.CreateScale(1e-4f);
+        Raylib.BeginMode3D(Placeholder);
+        if (hasShadowMap)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.EnableTexture(shadowTarget.Depth.Id);
+            Raylib.SetShaderValue(lit, litShadowMap, ShadowSlot, ShaderUniformDataType.Int);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        foreach (bool depthWrite in (ReadOnlySpan<bool>)[true, false])
+        {
+            if (!depthWrite) Rlgl.DisableDepthMask();
+            foreach (int cull in (ReadOnlySpan<int>)[CullBack, CullFront])
+            {
+                Rlgl.SetCullFace(cull);
+                for (int shadowsOn = 0; shadowsOn <= 1; shadowsOn++)
+                {
+                    Raylib.SetShaderValue(lit, litShadowsOn, shadowsOn, ShaderUniformDataType.Int);
+                    for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], litMaterial, tiny);
+                }
+            }
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(CullFront);
+        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], outlineMaterial, tiny);
+        Rlgl.SetCullFace(CullBack);
+        if (hasShadowMap)
+        {
+            Rlgl.ActiveTextureSlot(ShadowSlot);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawBillboard(Placeholder, speck, Vector3.Zero, 1e-4f, RlColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+
+        if (!hasShadowMap) return;
+        Raylib.BeginTextureMode(shadowTarget);
+        Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
+        Raylib.BeginMode3D(Placeholder);
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], depthMaterial, tiny);
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        shadowMapCurrent = false;
+    }
+
     public void Draw(GameHost host)
     {
+        if (loaded && !warmed) WarmVariants();
         var settings = host.Render;
         var world = settings.World;
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();

@@ -21,6 +21,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly IFrameProbe? probe = options.Probe;
     GameHost host = null!;
     RaylibAudio? audio;
+    Task<SoundClip[]>? sounds;
     double elapsed;
     int frames, exitCode;
     bool inBackground;
@@ -44,6 +45,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             renderer.Draw(host);
             Raylib.EndDrawing();
             probe?.Splash();
+            // Synthesizing the clips takes a while: it runs beside the loading (not before the first picture) and they are uploaded once made.
+            if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
             renderer.Load();
             ui.Load(host.DataFolder);
             audio = RaylibAudio.TryOpen(host.Sound);
@@ -102,6 +105,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         if (shots.Count > 0) SaveShots();
         Raylib.EndDrawing();
         input.Collect();
+        PreloadSounds();
         audio?.Update();
         probe?.After(FramePart.Present);
         // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile;
@@ -109,6 +113,14 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         int rate = options.Uncapped ? 0 : host.Render.TargetFrameRate;
         if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
+    }
+
+    void PreloadSounds()
+    {
+        if (sounds is not { IsCompleted: true } made) return;
+        sounds = null;
+        if (!made.IsCompletedSuccessfully) return;
+        foreach (var clip in made.Result) audio?.Preload(clip);
     }
 
     /// <summary>Carries out a script command; true when it ends the run.</summary>
