@@ -121,6 +121,15 @@ public sealed partial class AStar
 
     readonly Stack<PieceStep> spareSteps = new();
 
+    /// <summary>Spares for what a full tray can have going at once, made with the board so the first taps make none.</summary>
+    void ReserveTrayRoutines()
+    {
+        const int spares = 3 * EndAreaRules.Size;
+        while (spareSteps.Count < spares) spareSteps.Push(new PieceStep());
+        if (tweenEnds.Count < spares) TrayTweenEnd.Reserve(this, tweenEnds, spares - tweenEnds.Count);
+        while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));
+    }
+
     /// <summary>
     /// A routine for one piece in the end area, reused once it ends: after its wait a merged piece vanishes (and the
     /// routine waits one move more), or its cell is freed, or the connector taken for it at the start grows to its neighbour.

@@ -23,6 +23,12 @@ sealed class TrayTweenEnd
         Run = End;
     }
 
+    /// <summary>Adds <paramref name="count"/> spares, so the first jumps of a level make none.</summary>
+    public static void Reserve(AStar board, Stack<TrayTweenEnd> spares, int count)
+    {
+        for (int i = 0; i < count; i++) spares.Push(new TrayTweenEnd(board, spares));
+    }
+
     static TrayTweenEnd Take(AStar board, Stack<TrayTweenEnd> spares, Kind kind, SceneObject obj, SceneObject? other)
     {
         var end = spares.TryPop(out var spare) ? spare : new TrayTweenEnd(board, spares);

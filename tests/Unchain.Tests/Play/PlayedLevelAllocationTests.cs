@@ -20,9 +20,9 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
     /// <summary>
     /// What a tap may still allocate, summed over its travel, landing and merges: the routine objects a tap starts (the
     /// chain's travel and turn, each merge's vanish, cell freeing and tap lock, the sounds and haptics). Measured on
-    /// level 2: about 2.1 KB a tap, level 28 about 1.4 KB.
+    /// level 2: about 1.3 KB a tap, level 28 about 1.1 KB.
     /// </summary>
-    const long EventBytesPerTap = 2560;
+    const long EventBytesPerTap = 1536;
 
     [Theory]
     [InlineData(2)]
