@@ -18,11 +18,11 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
 
     const int IdleFrames = 30;
     /// <summary>
-    /// What a tap may still allocate, summed over its travel, landing and merges: the routine objects a tap starts (the
-    /// chain's travel and turn, each merge's vanish, cell freeing and tap lock, the sounds and haptics). Measured on
-    /// level 2: about 1.3 KB a tap, level 28 about 1.1 KB.
+    /// What a tap may still allocate, summed over its travel, landing and merges: the iterator routines a tap starts (the
+    /// chain's travel and turn, its send sounds, each merge's sounds, haptics, coin and tap lock). Measured on
+    /// level 2: about 1.2 KB a tap, level 28 about 0.9 KB.
     /// </summary>
-    const long EventBytesPerTap = 1536;
+    const long EventBytesPerTap = 1280;
 
     [Theory]
     [InlineData(2)]
