@@ -50,6 +50,15 @@ public abstract class Component
     /// <summary>Runs <paramref name="routine"/> up to its first wait now, then from the frame loop; it ends with this component's object.</summary>
     public Routine StartRoutine(IEnumerator routine) => GameHost.Require().Routines.Start(this, routine);
 
+    readonly WaitSeconds pause = new(0);
+
+    /// <summary>A wait of game seconds for this component's routines to yield; the scheduler reads it at the yield, so one serves them all.</summary>
+    protected WaitSeconds Pause(float seconds)
+    {
+        pause.Seconds = seconds;
+        return pause;
+    }
+
     public static void StopRoutine(Routine routine) => RoutineScheduler.Stop(routine);
 
     public void StopAllRoutines() => GameHost.Require().Routines.StopAll(this);

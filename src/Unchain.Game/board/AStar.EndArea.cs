@@ -11,6 +11,7 @@ public sealed partial class AStar
 {
     readonly List<(int From, int To)> cellMoves = new();
     readonly List<Grid> comingRun1 = new(), comingRun2 = new();
+    readonly Stack<TrayTweenEnd> tweenEnds = new();
 
     /// <summary>
     /// Places a piece in the end area, next to its colour. False when there is no room (only chains sent close together
@@ -37,7 +38,7 @@ public sealed partial class AStar
             var m = ChainTravelRules.ConnectorLanding(C, i, tipGrid);
             var connectorObject = connector.SceneObject;
             var pieceObject = targetObject.SceneObject;
-            connectorObject.TweenJump(m, 3, 1, moveSpeed).SetEase(Ease.Linear).OnComplete(() => connectorObject.SetParent(pieceObject));
+            connectorObject.TweenJump(m, 3, 1, moveSpeed).SetEase(Ease.Linear).OnComplete(TrayTweenEnd.Attach(this, tweenEnds, connectorObject, pieceObject));
         }
         if (ChainTravelRules.JoinsPieceBefore(C, i, targetObject.colorType))
             StartRoutine(AddNewMergeModel(targetObject, C[i - 1].inObject!, ChainTravelRules.Midpoint(c.gridTransform!.Position, C[i - 1].gridTransform!.Position), moveSpeed));
@@ -65,11 +66,7 @@ public sealed partial class AStar
     {
         var anchor = cell.gridTransform!.Position;
         var flash = flashing.gridTransform!;
-        obj.TweenJump(new Vector3(anchor.X, 0, anchor.Z), power, 1, duration).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            obj.TweenPositionY(0, 0.01f);
-            ChangeColor(flash, false);
-        });
+        obj.TweenJump(new Vector3(anchor.X, 0, anchor.Z), power, 1, duration).SetEase(Ease.Linear).OnComplete(TrayTweenEnd.Settle(this, tweenEnds, obj, flash));
     }
 
     public void ChangeColor(SceneObject Neighbors, bool redActive)
@@ -84,15 +81,23 @@ public sealed partial class AStar
     /// A new connector grows between two neighbouring pieces of one colour once the piece has landed, and follows the two
     /// through every later push and close-up.
     /// </summary>
-    public IEnumerator AddNewMergeModel(ChainNormalModel targetObject, ChainNormalModel before, Vector3 mergePosition, float waitTime)
+    public IEnumerator AddNewMergeModel(ChainNormalModel targetObject, ChainNormalModel before, Vector3 mergePosition, float waitTime) =>
+        PieceStep.Take(this, PieceStep.Kind.GrowConnector, waitTime, targetObject, null, before, mergePosition);
+
+    /// <summary>The new connector is taken from its pool and hidden where it will grow; null when there is no pool.</summary>
+    static SceneObject? TakeConnector(Vector3 mergePosition)
     {
         var pools = Managers.Live(PoolManager.Instance);
         var merge = pools?.GetPoolObject("MergeModel", mergePosition, new Quaternion(0, 0, 0, 0), false, 1);
-        if (merge == null) yield break;
+        if (merge == null) return null;
         merge.SetActive(false);
         merge.Position = mergePosition;
-        yield return new WaitSeconds(waitTime);
-        if (!merge.IsAlive || !targetObject.IsAlive) yield break;
+        return merge;
+    }
+
+    static void GrowConnector(SceneObject merge, ChainNormalModel targetObject, ChainNormalModel before)
+    {
+        if (!merge.IsAlive || !targetObject.IsAlive) return;
         merge.LocalScale = Vector3.Zero;
         merge.EulerAngles = new Vector3(0, 90, 0);
         merge.SetActive(true);

@@ -11,7 +11,7 @@ namespace Unchain.Board;
 public sealed partial class AStar
 {
     readonly List<Grid> run1 = new(EndAreaRules.Size), run2 = new(EndAreaRules.Size);
-    static readonly Quaternion NoRotation = new(0, 0, 0, 0);
+    internal static readonly Quaternion NoRotation = new(0, 0, 0, 0);
     // Vanishing pieces sink into the tray as they shrink, so the pieces closing up hop over them, never through them.
     const float VanishDepth = -0.4f;
 
@@ -26,7 +26,7 @@ public sealed partial class AStar
             Managers.Live(AudioManager.Instance)?.PlayMergeShot(run.Count);
             if (Managers.Live(VibrationManager.Instance) is { } haptics) StartRoutine(haptics.PlayHaptic(run.Count));
             // A coin over the middle of the run, once per run: a run found again while it plays has no newcomer.
-            if (run.Exists(IsUncounted)) CoinOnCorrect.ShowOver(run[run.Count / 2].gridTransform);
+            if (HasUncounted(run)) CoinOnCorrect.ShowOver(run[run.Count / 2].gridTransform);
             for (int q = 0; q < run.Count; q++)
                 if (run[q].inObject != null) CloseTweenObject(run[q], q, run);
         }
@@ -51,7 +51,11 @@ public sealed partial class AStar
         StartRoutine(CheckMergeActiveTiming(w, total));
     }
 
-    static readonly Predicate<Grid> IsUncounted = cell => cell.inObject is { finish: false };
+    static bool HasUncounted(List<Grid> run)
+    {
+        foreach (var cell in run) if (cell.inObject is { finish: false }) return true;
+        return false;
+    }
 
     /// <summary>
     /// A run adds the pieces it has not counted before, and marks them: a run found again while it plays adds nothing,
@@ -77,10 +81,13 @@ public sealed partial class AStar
         StartRoutine(CloseTweenObjectWithTiming(queueNumber * 0.1f, piece, sameClearGrids));
     }
 
-    public IEnumerator CloseTweenObjectWithTiming(float waitTime, ChainNormalModel targetObject, List<Grid> sameClearGrids)
+    public IEnumerator CloseTweenObjectWithTiming(float waitTime, ChainNormalModel targetObject, List<Grid> sameClearGrids) =>
+        PieceStep.Take(this, PieceStep.Kind.Vanish, waitTime, targetObject, null);
+
+    /// <summary>The piece and its connector sink and shrink away; false when the piece is gone already.</summary>
+    bool Vanish(ChainNormalModel targetObject)
     {
-        yield return new WaitSeconds(waitTime);
-        if (!targetObject.IsAlive) yield break;
+        if (!targetObject.IsAlive) return false;
         float vanish = 2 * moveSpeed;
         if (targetObject.chainMergeModel is { } connector)
         {
@@ -91,12 +98,8 @@ public sealed partial class AStar
         }
         var piece = targetObject.SceneObject;
         piece.TweenPositionY(VanishDepth, vanish);
-        piece.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            Managers.Live(PoolManager.Instance)?.GetPoolObject("MergeEffect", piece.Position with { Y = 0.5f }, NoRotation, false, 1);
-            piece.SetActive(false);
-        });
-        yield return new WaitSeconds(moveSpeed);
+        piece.TweenScale(Vector3.Zero, vanish).SetEase(Ease.InBack).OnComplete(TrayTweenEnd.Vanish(this, tweenEnds, piece));
+        return true;
     }
 
     static SceneObject TopmostAncestor(SceneObject obj)
@@ -105,20 +108,106 @@ public sealed partial class AStar
         return obj;
     }
 
-    public IEnumerator GridClearWithTiming(float waitTime, ChainNormalModel normalModel, Grid targetObject)
+    public IEnumerator GridClearWithTiming(float waitTime, ChainNormalModel normalModel, Grid targetObject) =>
+        PieceStep.Take(this, PieceStep.Kind.FreeCell, waitTime, normalModel, targetObject);
+
+    void FreeCellOf(ChainNormalModel normalModel, Grid targetObject)
     {
-        yield return new WaitSeconds(waitTime);
         // An earlier merge closing up (or a push) may have moved the piece since its run was found: its cell goes with it,
         // or the vanished piece would stay recorded in the end area.
         var cell = targetObject.inObject == normalModel ? targetObject : EndAreaRules.CellHolding(clearAreaGrids, normalModel);
         if (cell != null) EndAreaRules.Free(cell);
     }
 
+    readonly Stack<PieceStep> spareSteps = new();
+
+    /// <summary>Spares for what a full tray can have going at once, made with the board so the first taps make none.</summary>
+    void ReserveTrayRoutines()
+    {
+        const int spares = 3 * EndAreaRules.Size;
+        while (spareSteps.Count < spares) spareSteps.Push(new PieceStep());
+        if (tweenEnds.Count < spares) TrayTweenEnd.Reserve(this, tweenEnds, spares - tweenEnds.Count);
+        while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));
+    }
+
+    /// <summary>
+    /// A routine for one piece in the end area, reused once it ends: after its wait a merged piece vanishes (and the
+    /// routine waits one move more), or its cell is freed, or the connector taken for it at the start grows to its neighbour.
+    /// </summary>
+    sealed class PieceStep : IEnumerator
+    {
+        public enum Kind { Vanish, FreeCell, GrowConnector }
+
+        AStar board = null!;
+        Kind kind;
+        float wait;
+        ChainNormalModel? piece, neighbour;
+        Grid? cell;
+        Vector3 place;
+        SceneObject? connector;
+        int step;
+
+        public object? Current { get; private set; }
+
+        public static PieceStep Take(AStar board, Kind kind, float wait, ChainNormalModel piece, Grid? cell, ChainNormalModel? neighbour = null, Vector3 place = default)
+        {
+            var routine = board.spareSteps.TryPop(out var spare) ? spare : new PieceStep();
+            routine.board = board;
+            routine.kind = kind;
+            routine.wait = wait;
+            routine.piece = piece;
+            routine.cell = cell;
+            routine.neighbour = neighbour;
+            routine.place = place;
+            routine.connector = null;
+            routine.step = 0;
+            routine.Current = null;
+            return routine;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    if (kind == Kind.GrowConnector && (connector = TakeConnector(place)) == null) return Done();
+                    Current = board.Pause(wait);
+                    return true;
+                case 1 when kind == Kind.GrowConnector:
+                    GrowConnector(connector!, piece!, neighbour!);
+                    return Done();
+                case 1 when kind == Kind.Vanish:
+                    if (!board.Vanish(piece!)) return Done();
+                    Current = board.Pause(board.moveSpeed);
+                    return true;
+                case 1:
+                    board.FreeCellOf(piece!, cell!);
+                    return Done();
+                default:
+                    return Done();
+            }
+        }
+
+        bool Done()
+        {
+            if (piece == null) return false;
+            piece = null;
+            neighbour = null;
+            cell = null;
+            connector = null;
+            Current = null;
+            board.spareSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)
     {
         if (Managers.Live(SelectionManager.Instance) is { } selection)
             StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
-        yield return new WaitSeconds(waitTime * 0.5f + 0.2f);
+        yield return Pause(waitTime * 0.5f + 0.2f);
         mergesInFlight--;
         CheckMergeActive(totalValue);
         CheckDeadEnd();
@@ -143,11 +232,7 @@ public sealed partial class AStar
             var anchor = cell.gridTransform!.Position;
             var obj = cell.inObject.SceneObject;
             var flash = cell.gridTransform;
-            obj.TweenJump(new Vector3(anchor.X, ChainTravelRules.Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(() =>
-            {
-                obj.TweenPositionY(0, 0.01f);
-                ChangeColor(flash, false);
-            });
+            obj.TweenJump(new Vector3(anchor.X, ChainTravelRules.Lifted(anchor.Y), anchor.Z), 1, 1, 0.25f).SetEase(Ease.Linear).OnComplete(TrayTweenEnd.Settle(this, tweenEnds, obj, flash));
         }
     }
 }

@@ -10,6 +10,16 @@ public sealed partial class AStar
     // Whether the last road search that found nothing walked over a front-row cell (its start included).
     bool lastFailedSearchWalkedFrontRow;
 
+    /// <summary>Grows the searches' working sets to the whole board once, so no tap grows them in play.</summary>
+    void ReserveWorkingSets()
+    {
+        int cells = allGrid.Length;
+        if (connectedGrids.Capacity < cells) connectedGrids.Capacity = cells;
+        if (openSet.Capacity < cells) openSet.Capacity = cells;
+        closedSet.EnsureCapacity(cells);
+        ReserveTrayRoutines();
+    }
+
     /// <summary>The orthogonal neighbours of the cell, in the order x + 1, z + 1, x - 1, z - 1.</summary>
     public List<Grid> GetNeighbors(Grid node)
     {
@@ -42,10 +52,13 @@ public sealed partial class AStar
     /// </summary>
     public List<Grid>? FindRoadPath() => Search(unrestricted: false);
 
+    /// <summary>Whether <see cref="FindRoadPath"/> would find a road, without reading the road back.</summary>
+    bool RoadExists() => Search(unrestricted: false, retrace: false) != null;
+
     /// <summary>The same search with every cell passable; no game flow uses it.</summary>
     public List<Grid>? FindPath() => Search(unrestricted: true);
 
-    List<Grid>? Search(bool unrestricted)
+    List<Grid>? Search(bool unrestricted, bool retrace = true)
     {
         var start = NodeFromWorldPoint(startPoint);
         var goal = NodeFromWorldPoint(endPoint);
@@ -68,7 +81,8 @@ public sealed partial class AStar
                 }
                 openSet.Remove(current);
                 closedSet.Add(current);
-                if (current == goal) return RetracePath(start, goal);
+                // Without the road read back, any list says the goal was reached.
+                if (current == goal) return retrace ? RetracePath(start, goal) : openSet;
 
                 neighbourBuffer.Clear();
                 AddNeighbors(current, neighbourBuffer);

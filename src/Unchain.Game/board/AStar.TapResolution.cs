@@ -44,11 +44,10 @@ public sealed partial class AStar
     /// </summary>
     public bool ResolveTap(int targetPositionX, int targetPositionZ)
     {
-        connectedGrids = new List<Grid>();
+        connectedGrids.Clear();
         DFS(allGrid[targetPositionX, targetPositionZ]);
         foreach (var cell in connectedGrids)
             if (cell.inObject != null && cell.inObject.connectionOtherModels.Count <= 1) cell.tipGrid = true;
-        connectedGrids = new List<Grid>(connectedGrids);
         connectedGrids.Sort(TipsThenFrontThenLeft);
         CollectTappedChain(allGrid[targetPositionX, targetPositionZ].inObject);
 
@@ -87,7 +86,8 @@ public sealed partial class AStar
         var first = connectedGrids[0];
         foreach (var cell in connectedGrids)
             if (IsTapped(cell)) { first = cell; break; }
-        var travel = new List<Grid> { first };
+        var travel = RentTravelList();
+        travel.Add(first);
         if (TappedCellCount() >= 2) WalkTheChain(first, travel);
         return travel;
     }
@@ -103,7 +103,7 @@ public sealed partial class AStar
                 endPoint = new Vector3(front.positionX, 0, front.positionZ);
                 AllGridClear();
                 if (Vector3.DistanceSquared(startPoint, endPoint) < 1e-10f) return cell;
-                if (FindRoadPath() is { Count: > 0 }) return cell;
+                if (RoadExists()) return cell;
                 // A search that finds nothing has walked every free cell its start reaches: if that took in a
                 // front-row cell, the road to it is found further on; if not, no front-row cell is reachable.
                 if (lastFailedSearchWalkedFrontRow) return cell;

@@ -13,6 +13,15 @@ public sealed partial class AStar
     int clearAreaGridsReserved;
     // Where the pieces of a turning chain stand, gathered for the turn's decision.
     readonly List<Vector3> chainPlaces = new(EndAreaRules.Size);
+    // Travel lists of chains that have landed, handed to the next tap instead of a new one.
+    readonly Stack<List<Grid>> spareTravelLists = new();
+
+    List<Grid> RentTravelList()
+    {
+        if (!spareTravelLists.TryPop(out var list)) return new List<Grid>(EndAreaRules.Size);
+        list.Clear();
+        return list;
+    }
 
     public void AllTimingGo(List<Grid> allGrids) => StartRoutine(OneTimingGo(allGrids));
 
@@ -22,7 +31,7 @@ public sealed partial class AStar
         int n = L.Count;
         float changeMoveSpeed = ChainTravelRules.TurnStepTime(moveSpeed);
         foreach (var cell in L) MoveObject(cell, 0.5f);
-        yield return new WaitSeconds(moveSpeed * 0.5f);
+        yield return Pause(moveSpeed * 0.5f);
 
         // Chains still in the air count too, so chains sent close together never overfill the end area.
         if (!EndAreaRules.HasRoomFor(clearAreaGridsCounter + clearAreaGridsReserved, n))
@@ -38,15 +47,15 @@ public sealed partial class AStar
                 MoveObject(cell, 0);
             }
             Managers.Live(ScoreManager.Instance)?.ChainReturned();
-            yield return new WaitSeconds(moveSpeed);
+            yield return Pause(moveSpeed);
             chainsInFlight--;
+            spareTravelLists.Push(L);
             CheckMerge();
             yield break;
         }
 
         clearAreaGridsReserved += n;
         int unplaced = n;
-        var release = new WaitSeconds(0.01f);
         for (int i = 0; i < n; i++)
         {
             var piece = L[i].inObject;
@@ -63,10 +72,11 @@ public sealed partial class AStar
             clearAreaGridsReserved--;
             unplaced--;
             L[i].inObject = null;
-            yield return release;
+            yield return Pause(0.01f);
         }
-        yield return new WaitSeconds(moveSpeed);
+        yield return Pause(moveSpeed);
         chainsInFlight--;
+        spareTravelLists.Push(L);
         CheckMerge();
     }
 
@@ -94,7 +104,7 @@ public sealed partial class AStar
         if (head.chainMergeModel != null && L[1].inObject is { } second) head.chainMergeModel.LookAtOpen(second.SceneObject, head.SceneObject);
         head.SceneObject.TweenPosition(ChainTravelRules.HeadMoveEnd(head.SceneObject.Position, move), changeMoveSpeed).SetEase(Ease.Linear);
         FollowersStep(L, 0, targetGrid);
-        yield return new WaitSeconds(move.TurnStepWait ? changeMoveSpeed : moveSpeed);
+        yield return Pause(move.TurnStepWait ? changeMoveSpeed : moveSpeed);
         if (move.FollowersAfter) FollowersStep(L, 0, targetGrid);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class AStar : Component
     IEnumerator CreateTiming()
     {
         InitializeGrid();
-        yield return new WaitSeconds(0.1f);
+        yield return Pause(0.1f);
     }
 
     public void SetInstance() => Managers.Register(ref instance, this);
@@ -77,6 +77,7 @@ public sealed partial class AStar : Component
         for (int x = 0; x < sizeX; x++)
             for (int z = 0; z < sizeZ; z++)
                 allGrid[x, z] = new Grid();
+        ReserveWorkingSets();
 
         foreach (var e in entries)
         {

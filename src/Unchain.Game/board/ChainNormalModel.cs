@@ -40,6 +40,7 @@ public class ChainNormalModel : Component, IObject
         minZValue = -50;
         // Only a chain's first piece is handed its material by the hook; the connectors grown in the end area need it on each.
         selectMaterial ??= SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
+        if (outline is { } line) PulseSteps(line);
         SetAStarChainModel();
         AddLevelHelper();
     }
@@ -96,14 +97,35 @@ public class ChainNormalModel : Component, IObject
     /// <summary>The outline swells and lights up (yellow: the chain goes; red: it cannot), then fades back to a thin black line.</summary>
     public void OutlineColorChange(bool yellowActive)
     {
-        if (outline == null) return;
-        var line = outline;
-        Tweens.Float(line, 2f, 4f, PulseTime, w => line.Width = w).SetEase(Ease.Linear)
-            .OnComplete(() => Tweens.Float(line, 4f, 2f, PulseTime, w => line.Width = w).SetEase(Ease.Linear).SetDelay(PulseTime));
+        if (outline is not { } line) return;
+        var pulse = PulseSteps(line);
+        Tweens.Float(line, 2f, 4f, PulseTime, pulse.SetWidth).SetEase(Ease.Linear).OnComplete(pulse.WidthBack);
         var highlight = yellowActive ? PulseYellow : Color.Red;
-        var back = yellowActive ? new Color(0, 1, 0) : Color.Red;
         line.TweenColor(highlight, PulseTime).From(Color.Black).SetEase(Ease.Linear)
-            .OnComplete(() => line.TweenColor(Color.Black, PulseTime).From(back).SetEase(Ease.Linear).SetDelay(PulseTime));
+            .OnComplete(yellowActive ? pulse.ColourBackFromGreen : pulse.ColourBackFromRed);
+    }
+
+    // The outline pulse's steps for the outline they were made for, made once so a tap makes no closures.
+    OutlinePulse? outlinePulse;
+
+    OutlinePulse PulseSteps(Outline line) => outlinePulse is { } made && made.Line == line ? made : outlinePulse = new OutlinePulse(line);
+
+    sealed class OutlinePulse
+    {
+        public Outline Line { get; }
+        public Action<float> SetWidth { get; }
+        public Action WidthBack { get; }
+        public Action ColourBackFromGreen { get; }
+        public Action ColourBackFromRed { get; }
+
+        public OutlinePulse(Outline line)
+        {
+            Line = line;
+            SetWidth = w => line.Width = w;
+            WidthBack = () => Tweens.Float(line, 4f, 2f, PulseTime, SetWidth).SetEase(Ease.Linear).SetDelay(PulseTime);
+            ColourBackFromGreen = () => line.TweenColor(Color.Black, PulseTime).From(new Color(0, 1, 0)).SetEase(Ease.Linear).SetDelay(PulseTime);
+            ColourBackFromRed = () => line.TweenColor(Color.Black, PulseTime).From(Color.Red).SetEase(Ease.Linear).SetDelay(PulseTime);
+        }
     }
 
     /// <summary>A short wobble of the piece (and its connector, around the yaw it had when the piece started).</summary>

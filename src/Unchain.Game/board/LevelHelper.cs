@@ -61,7 +61,7 @@ public sealed class LevelHelper : Component
     IEnumerator ShakeTiming()
     {
         if (cameraNoise != null) cameraNoise.AmplitudeGain = 0.5f;
-        yield return new WaitSeconds(0.2f);
+        yield return Pause(0.2f);
         if (cameraNoise != null) cameraNoise.AmplitudeGain = 0;
     }
 }

@@ -96,7 +96,7 @@ public sealed class SelectionManager : Component
     {
         isActive = false;
         activeCounter = activeCount;
-        yield return new WaitSeconds(waitTime);
+        yield return Pause(waitTime);
         if (activeCounter == activeCount) isActive = true;
     }
 }

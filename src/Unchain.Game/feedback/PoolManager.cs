@@ -92,12 +92,53 @@ public sealed class PoolManager : Component
     }
 
     /// <summary>Takes <paramref name="obj"/> back after the delay in real time, so a slowed game clock does not hold it out.</summary>
-    public IEnumerator ReturnObjectRoutine(Pool pool, string tag, SceneObject obj, bool customReturnTime = false, float returnTime = 1)
+    public IEnumerator ReturnObjectRoutine(Pool pool, string tag, SceneObject obj, bool customReturnTime = false, float returnTime = 1) =>
+        Return.Take(this, tag, obj, customReturnTime ? returnTime : 1f);
+
+    readonly Stack<Return> spareReturns = new();
+
+    /// <summary>One object's way back to its pool, reused once it has run, so handing out a pooled object makes no routine.</summary>
+    sealed class Return : IEnumerator
     {
-        returnWait.Seconds = customReturnTime ? returnTime : 1f;
-        yield return returnWait;
-        // An object removed while it was out (its new parent went away) cannot come back.
-        if (obj.IsAlive) ReleaseObject(tag, obj, false);
+        PoolManager pools = null!;
+        string tag = "";
+        SceneObject? obj;
+        float delay;
+        bool waited;
+
+        public object? Current { get; private set; }
+
+        public static Return Take(PoolManager pools, string tag, SceneObject obj, float delay)
+        {
+            var routine = pools.spareReturns.TryPop(out var spare) ? spare : new Return();
+            routine.pools = pools;
+            routine.tag = tag;
+            routine.obj = obj;
+            routine.delay = delay;
+            routine.waited = false;
+            routine.Current = null;
+            return routine;
+        }
+
+        public bool MoveNext()
+        {
+            if (obj is not { } taken) return false;
+            if (!waited)
+            {
+                waited = true;
+                pools.returnWait.Seconds = delay;
+                Current = pools.returnWait;
+                return true;
+            }
+            obj = null;
+            Current = null;
+            pools.spareReturns.Push(this);
+            // An object removed while it was out (its new parent went away) cannot come back.
+            if (taken.IsAlive) pools.ReleaseObject(tag, taken, false);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // The front of the idle queue, skipping objects removed while they were idle under another parent.

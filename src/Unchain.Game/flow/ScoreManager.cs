@@ -50,7 +50,7 @@ public sealed class ScoreManager : Component
 
     IEnumerator WorkOutLevelNumbers()
     {
-        yield return new WaitSeconds(LevelNumbersDelay);
+        yield return Pause(LevelNumbersDelay);
         GetMoveCount();
         CalculateThisLevelReward();
     }

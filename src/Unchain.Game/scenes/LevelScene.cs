@@ -87,7 +87,7 @@ public static class LevelScene
         selection.chainLayer = 1 << HookLayer;
 
         var pools = new SceneObject("PoolManager").AddComponent<PoolManager>();
-        pools.pools.AddRange(PoolTemplates.All());
+        pools.pools.AddRange(PoolTemplates.All(level.PieceCount));
 
         var clips = SoundClips.Shared;
         var audioObject = new SceneObject("AudioManager");

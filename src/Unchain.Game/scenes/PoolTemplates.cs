@@ -8,9 +8,11 @@ namespace Unchain.Scenes;
 
 public static class PoolTemplates
 {
-    public static IEnumerable<Pool> All()
+    /// <summary>The pools of a level of <paramref name="pieces"/> pieces; each piece but the first to land can need a new connector.</summary>
+    public static IEnumerable<Pool> All(int pieces = 7)
     {
-        yield return new Pool { tag = "MergeModel", size = 6, template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
+        // Made up front, so no connector is built in the middle of play.
+        yield return new Pool { tag = "MergeModel", size = Math.Max(6, pieces - 1), template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
         yield return new Pool { tag = "MergeEffect", size = 6, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
         yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", Spawner<HeartSpawner>) };
         yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => FlyingIcon(root, Icons.Heart)) };

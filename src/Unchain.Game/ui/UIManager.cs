@@ -149,9 +149,9 @@ public sealed class UIManager : Component
     public IEnumerator OpenWinScreen()
     {
         ChangeActivityOfSkipLevelButton(false);
-        yield return new WaitSeconds(WinEffectsDelay);
+        yield return Pause(WinEffectsDelay);
         PlayWinParticle();
-        yield return new WaitSeconds(WinScreenDelay);
+        yield return Pause(WinScreenDelay);
         Write(winScreenEarnedCoinText, (Score?.thisLevelReward ?? 0).ToString(CultureInfo.CurrentCulture));
         if (winScreenEmoji != null && winScreenEmojies.Length > 0)
             winScreenEmoji.Sprite = winScreenEmojies[Random.Shared.Next(winScreenEmojies.Length)];
@@ -160,7 +160,7 @@ public sealed class UIManager : Component
 
     public IEnumerator OpenLoseScreen()
     {
-        yield return new WaitSeconds(LoseScreenDelay);
+        yield return Pause(LoseScreenDelay);
         Show(loseParent);
     }
 
@@ -276,10 +276,10 @@ public sealed class UIManager : Component
         bossLevelPopUpNoThanksButton?.SetActive(false);
         if (Level is { } state) state.isPlayingBossLevel = true;
         bossLevelInGameHeaderText?.SetActive(true);
-        yield return new WaitSeconds(tuning?.bossLevelPopUpDelayTime ?? 0f);
+        yield return Pause(tuning?.bossLevelPopUpDelayTime ?? 0f);
         bossLevelPopUp?.SetActive(true);
         if (Level is { } playing) playing.isGamePlayable = false;
-        yield return new WaitSeconds(tuning?.bossLevelPopUpNoThanksButtonDelayTime ?? 0f);
+        yield return Pause(tuning?.bossLevelPopUpNoThanksButtonDelayTime ?? 0f);
         if (bossLevelPopUpNoThanksButton is not { } decline) yield break;
         decline.SetActive(true);
         var scale = decline.LocalScale;
