@@ -128,6 +128,7 @@ public sealed partial class AStar
         while (spareSteps.Count < spares) spareSteps.Push(new PieceStep());
         if (tweenEnds.Count < spares) TrayTweenEnd.Reserve(this, tweenEnds, spares - tweenEnds.Count);
         while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));
+        while (spareSettles.Count < 2) spareSettles.Push(new MergeSettle(this));
     }
 
     /// <summary>
@@ -205,12 +206,55 @@ public sealed partial class AStar
 
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)
     {
-        if (Managers.Live(SelectionManager.Instance) is { } selection)
-            StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
-        yield return Pause(waitTime * 0.5f + 0.2f);
-        mergesInFlight--;
-        CheckMergeActive(totalValue);
-        CheckDeadEnd();
+        var settle = spareSettles.TryPop(out var spare) ? spare : new MergeSettle(this);
+        settle.Arm(waitTime, totalValue);
+        return settle;
+    }
+
+    readonly Stack<MergeSettle> spareSettles = new();
+
+    /// <summary>
+    /// The routine that ends a merge, reused once it ends: taps lock now, and after the wait the tray closes up, the
+    /// level counts the merged pieces and the board looks for a dead end.
+    /// </summary>
+    sealed class MergeSettle(AStar board) : IEnumerator
+    {
+        float waitTime;
+        int totalValue;
+        int step;
+
+        public object? Current { get; private set; }
+
+        public void Arm(float wait, int total)
+        {
+            waitTime = wait;
+            totalValue = total;
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    if (Managers.Live(SelectionManager.Instance) is { } selection)
+                        board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
+                    Current = board.Pause(waitTime * 0.5f + 0.2f);
+                    return true;
+                case 1:
+                    Current = null;
+                    board.mergesInFlight--;
+                    board.CheckMergeActive(totalValue);
+                    board.CheckDeadEnd();
+                    board.spareSettles.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void CheckMergeActive(int totalValue)

@@ -32,7 +32,12 @@ public sealed class SelectionManager : Component
     public Vector3 LastFingerPosition => _lastFrameFingerPosition;
     public int ActiveCounter => activeCounter;
 
-    protected override void Awake() => Managers.Register(ref Instance, this);
+    protected override void Awake()
+    {
+        Managers.Register(ref Instance, this);
+        // Two merges can lock taps at once; their locks are made with the level so the first merges make none.
+        for (int i = 0; i < 2; i++) spareLocks.Push(new TapLock(this));
+    }
 
     protected override void Start()
     {
@@ -94,9 +99,50 @@ public sealed class SelectionManager : Component
     /// <summary>Locks taps for <paramref name="waitTime"/> seconds; a later lock (a higher number) takes over the unlocking.</summary>
     public IEnumerator SetActiveDelay(int activeCount, float waitTime)
     {
-        isActive = false;
-        activeCounter = activeCount;
-        yield return Pause(waitTime);
-        if (activeCounter == activeCount) isActive = true;
+        var tapLock = spareLocks.TryPop(out var spare) ? spare : new TapLock(this);
+        tapLock.Arm(activeCount, waitTime);
+        return tapLock;
+    }
+
+    // Locks that have ended, handed to the next merge instead of a new routine.
+    readonly Stack<TapLock> spareLocks = new();
+
+    /// <summary>The routine of one tap lock: taps off now, back on after the wait unless a later lock took over.</summary>
+    sealed class TapLock(SelectionManager selection) : IEnumerator
+    {
+        int activeCount;
+        float waitTime;
+        int step;
+
+        public object? Current { get; private set; }
+
+        public void Arm(int count, float wait)
+        {
+            activeCount = count;
+            waitTime = wait;
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    selection.isActive = false;
+                    selection.activeCounter = activeCount;
+                    Current = selection.Pause(waitTime);
+                    return true;
+                case 1:
+                    if (selection.activeCounter == activeCount) selection.isActive = true;
+                    Current = null;
+                    selection.spareLocks.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }
