@@ -39,6 +39,8 @@ public sealed class AudioManager : Component
         if (!Managers.Register(ref Instance, this)) return;
         for (int i = 0; i < RingSize; i++) audioSources.Add(AddComponent<SoundSource>());
         mergeSource = AddComponent<SoundSource>();
+        // Enough for the sends and merges a tap sets going at once, so the first taps of a level make none.
+        for (int i = 0; i < 8; i++) spareSteps.Push(new SoundStep(this));
     }
 
     /// <summary>
@@ -64,19 +66,16 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then plays; the caller runs it on its own component.</summary>
-    public IEnumerator PlayOneShot(SoundClip? sound, bool normalOpen, float waitTime)
-    {
-        delay.Seconds = waitTime;
-        yield return delay;
-        PlayOneShot(sound, normalOpen);
-    }
+    public IEnumerator PlayOneShot(SoundClip? sound, bool normalOpen, float waitTime) =>
+        SoundStep.Take(this, SoundStep.Kind.Play, sound, normalOpen, waitTime, 0);
 
     /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then stops the ring source that has played <paramref name="sound"/> the longest.</summary>
-    public IEnumerator StopAudioSource(SoundClip? sound, float waitTime)
+    public IEnumerator StopAudioSource(SoundClip? sound, float waitTime) =>
+        SoundStep.Take(this, SoundStep.Kind.Stop, sound, false, waitTime, 0);
+
+    void StopLongestPlaying(SoundClip? sound)
     {
-        delay.Seconds = waitTime;
-        yield return delay;
-        if (!IsAudioOn) yield break;
+        if (!IsAudioOn) return;
 
         // Largest playback position wins; on a tie the earlier source of the ring does.
         SoundSource? longest = null;
@@ -96,17 +95,81 @@ public sealed class AudioManager : Component
         StartRoutine(PlayMergeShotTiming(count));
     }
 
-    public IEnumerator PlayMergeShotTiming(int count)
+    public IEnumerator PlayMergeShotTiming(int count) => SoundStep.Take(this, SoundStep.Kind.MergeTrain, null, false, 0, count);
+
+    void PlayMergeStep()
     {
-        mergeSource.Clip = countingUp;
-        for (int i = 0; i < count; i++)
+        // In float arithmetic 1.4 + 0.1 lands just above 1.5, so the pitch cycles 1.1, 1.2, 1.3, 1.4, 1.0.
+        pitchValue = pitchValue + 0.1f;
+        if (pitchValue > MaxMergePitch) pitchValue = MinMergePitch;
+        mergeSource.Pitch = pitchValue;
+        mergeSource.PlayOneShot(countingUp);
+    }
+
+    // Sound routines that have ended, handed to the next sound instead of a new iterator.
+    readonly Stack<SoundStep> spareSteps = new();
+
+    /// <summary>
+    /// A sound routine, reused once it ends: after its wait a sound plays, or the ring source that played one longest
+    /// stops; or a merge train plays a step, one <see cref="MergeStepSeconds"/> apart, <c>count</c> times.
+    /// </summary>
+    sealed class SoundStep(AudioManager audio) : IEnumerator
+    {
+        public enum Kind { Play, Stop, MergeTrain }
+
+        Kind kind;
+        SoundClip? sound;
+        bool normalOpen;
+        float waitTime;
+        int count, step;
+
+        public object? Current { get; private set; }
+
+        public static SoundStep Take(AudioManager audio, Kind kind, SoundClip? sound, bool normalOpen, float waitTime, int count)
         {
-            // In float arithmetic 1.4 + 0.1 lands just above 1.5, so the pitch cycles 1.1, 1.2, 1.3, 1.4, 1.0.
-            pitchValue = pitchValue + 0.1f;
-            if (pitchValue > MaxMergePitch) pitchValue = MinMergePitch;
-            mergeSource.Pitch = pitchValue;
-            mergeSource.PlayOneShot(countingUp);
-            yield return mergeStep;
+            var routine = audio.spareSteps.TryPop(out var spare) ? spare : new SoundStep(audio);
+            routine.kind = kind;
+            routine.sound = sound;
+            routine.normalOpen = normalOpen;
+            routine.waitTime = waitTime;
+            routine.count = count;
+            routine.step = 0;
+            routine.Current = null;
+            return routine;
         }
+
+        public bool MoveNext()
+        {
+            int at = step++;
+            if (at < 0) return false;
+            if (kind == Kind.MergeTrain)
+            {
+                if (at == 0) audio.mergeSource.Clip = audio.countingUp;
+                if (at >= count) return Done();
+                audio.PlayMergeStep();
+                Current = audio.mergeStep;
+                return true;
+            }
+            if (at == 0)
+            {
+                audio.delay.Seconds = waitTime;
+                Current = audio.delay;
+                return true;
+            }
+            if (kind == Kind.Play) audio.PlayOneShot(sound, normalOpen);
+            else audio.StopLongestPlaying(sound);
+            return Done();
+        }
+
+        bool Done()
+        {
+            step = int.MinValue;
+            sound = null;
+            Current = null;
+            audio.spareSteps.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -21,6 +21,8 @@ public sealed class VibrationManager : Component
     protected override void Awake()
     {
         Managers.Register(ref Instance, this);
+        // Two runs can merge at once; their haptics are made up front so the first merges make none.
+        for (int i = 0; i < 2; i++) spareTrains.Push(new HapticTrain(this));
     }
 
     protected override void Start()
@@ -54,12 +56,46 @@ public sealed class VibrationManager : Component
     /// </summary>
     public IEnumerator PlayHaptic(int count)
     {
-        while (count > 0)
+        var train = spareTrains.TryPop(out var spare) ? spare : new HapticTrain(this);
+        train.Arm(count);
+        return train;
+    }
+
+    // Merge haptics that have ended, handed to the next merge instead of a new iterator.
+    readonly Stack<HapticTrain> spareTrains = new();
+
+    /// <summary>The routine of one merge haptic, reused once it ends: a step now and every <see cref="StepSeconds"/>, <c>count</c> in all.</summary>
+    sealed class HapticTrain(VibrationManager haptics) : IEnumerator
+    {
+        int left;
+        bool done;
+
+        public object? Current { get; private set; }
+
+        public void Arm(int count)
         {
-            count--;
-            Output?.Play(GetHapticType());
-            yield return step;
+            left = count;
+            done = false;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            if (done) return false;
+            if (left > 0)
+            {
+                left--;
+                Output?.Play(haptics.GetHapticType());
+                Current = haptics.step;
+                return true;
+            }
+            done = true;
+            Current = null;
+            haptics.spareTrains.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public HapticType GetHapticType() => _hapticValue switch

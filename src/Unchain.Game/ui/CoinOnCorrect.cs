@@ -12,9 +12,14 @@ public sealed class CoinOnCorrect : Component
     public const float ChimeDelay = 0.5f;
     public const float Lifetime = 4f;
 
-    // A marker is out once at a time, so its two waits are made once.
-    readonly WaitSeconds chimeWait = new(ChimeDelay);
-    readonly WaitSeconds lifeWait = new(Lifetime);
+    // A marker is out once at a time, so its two routines are made once and armed again each time it is shown.
+    readonly MarkerWait chime, lifetime;
+
+    public CoinOnCorrect()
+    {
+        chime = new MarkerWait(ChimeDelay, PlayChime);
+        lifetime = new MarkerWait(Lifetime, ReturnToPool);
+    }
 
     /// <summary>Shows the marker over <paramref name="targetPos"/> (a 3D object), behind the rest of the interface.</summary>
     public void OnGetPool(SceneObject targetPos)
@@ -27,20 +32,49 @@ public sealed class CoinOnCorrect : Component
         }
         marker.LocalScale = Vector3.One;
         marker.Position = ScreenPoint.Of(targetPos);
-        StartRoutine(Chime());
-        StartRoutine(ReturnToPool());
+        StartRoutine(chime.Arm());
+        StartRoutine(lifetime.Arm());
     }
 
-    IEnumerator Chime()
+    static void PlayChime()
     {
-        yield return chimeWait;
         if (Managers.Live(AudioManager.Instance) is { } audio) audio.PlayOneShot(audio.coinOnCorrect, true);
     }
 
-    IEnumerator ReturnToPool()
+    void ReturnToPool() => Managers.Live(PoolManager.Instance)?.ReleaseObject(PoolTag, SceneObject, false);
+
+    /// <summary>A routine that waits its seconds once, then does its one thing.</summary>
+    sealed class MarkerWait(float seconds, Action then) : IEnumerator
     {
-        yield return lifeWait;
-        Managers.Live(PoolManager.Instance)?.ReleaseObject(PoolTag, SceneObject, false);
+        readonly WaitSeconds wait = new(seconds);
+        int step;
+
+        public object? Current { get; private set; }
+
+        public MarkerWait Arm()
+        {
+            step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = wait;
+                    return true;
+                case 1:
+                    Current = null;
+                    then();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Takes a marker from its pool and shows it over <paramref name="target"/>.</summary>
