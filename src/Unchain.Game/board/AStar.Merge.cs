@@ -129,6 +129,7 @@ public sealed partial class AStar
         if (tweenEnds.Count < spares) TrayTweenEnd.Reserve(this, tweenEnds, spares - tweenEnds.Count);
         while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));
         while (spareSettles.Count < 2) spareSettles.Push(new MergeSettle(this));
+        while (spareTravels.Count < 3) spareTravels.Push(new Travel(this));
     }
 
     /// <summary>

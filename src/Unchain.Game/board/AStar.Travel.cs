@@ -25,87 +25,171 @@ public sealed partial class AStar
 
     public void AllTimingGo(List<Grid> allGrids) => StartRoutine(OneTimingGo(allGrids));
 
-    IEnumerator OneTimingGo(List<Grid> allGrids)
-    {
-        var L = allGrids;
-        int n = L.Count;
-        float changeMoveSpeed = ChainTravelRules.TurnStepTime(moveSpeed);
-        foreach (var cell in L) MoveObject(cell, 0.5f);
-        yield return Pause(moveSpeed * 0.5f);
+    // Travels that have ended, handed to the next tap instead of a new routine.
+    readonly Stack<Travel> spareTravels = new();
 
-        // Chains still in the air count too, so chains sent close together never overfill the end area.
-        if (!EndAreaRules.HasRoomFor(clearAreaGridsCounter + clearAreaGridsReserved, n))
+    Travel OneTimingGo(List<Grid> allGrids)
+    {
+        var travel = spareTravels.TryPop(out var spare) ? spare : new Travel(this);
+        travel.Arm(allGrids);
+        return travel;
+    }
+
+    /// <summary>
+    /// One chain's travel, reused once it ends. The pieces rise; if the end area has no room for them they come back
+    /// down, else the head turns toward the end area when it faces away from it and the pieces jump in one by one.
+    /// </summary>
+    sealed class Travel(AStar board) : IEnumerator
+    {
+        enum Phase { Lift, Decide, Returned, TurnedFirst, TurnedSecond, PiecePlaced, Landed, Ended }
+
+        List<Grid> L = null!;
+        int n, i, unplaced;
+        float changeMoveSpeed;
+        ChainNormalModel? piece, head;
+        HeadTurn turn;
+        Grid? targetGrid;
+        Phase phase;
+
+        public object? Current { get; private set; }
+
+        public void Arm(List<Grid> allGrids)
+        {
+            L = allGrids;
+            phase = Phase.Lift;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (phase)
+            {
+                case Phase.Lift:
+                    n = L.Count;
+                    changeMoveSpeed = ChainTravelRules.TurnStepTime(board.moveSpeed);
+                    foreach (var cell in L) board.MoveObject(cell, 0.5f);
+                    return Wait(board.moveSpeed * 0.5f, Phase.Decide);
+                case Phase.Decide:
+                    // Chains still in the air count too, so chains sent close together never overfill the end area.
+                    if (!EndAreaRules.HasRoomFor(board.clearAreaGridsCounter + board.clearAreaGridsReserved, n))
+                    {
+                        GoBackDown();
+                        return Wait(board.moveSpeed, Phase.Returned);
+                    }
+                    board.clearAreaGridsReserved += n;
+                    unplaced = n;
+                    i = 0;
+                    return NextPiece();
+                case Phase.TurnedFirst:
+                    if (turn.First.FollowersAfter) board.FollowersStep(L, 0, targetGrid);
+                    if (turn.Moves >= 2) return StartTurn(turn.Second, Phase.TurnedSecond);
+                    return PlacePiece();
+                case Phase.TurnedSecond:
+                    if (turn.Second.FollowersAfter) board.FollowersStep(L, 0, targetGrid);
+                    return PlacePiece();
+                case Phase.PiecePlaced:
+                    i++;
+                    return NextPiece();
+                case Phase.Returned:
+                case Phase.Landed:
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        void GoBackDown()
         {
             foreach (var cell in L)
             {
-                if (cell.inObject is not { } piece) continue;
-                if (piece.inGridNeighbors is { } hook)
+                if (cell.inObject is not { } p) continue;
+                if (p.inGridNeighbors is { } hook)
                 {
-                    hook.chainObject = piece;
+                    hook.chainObject = p;
                     hook.LookLive();
                 }
-                MoveObject(cell, 0);
+                board.MoveObject(cell, 0);
             }
             Managers.Live(ScoreManager.Instance)?.ChainReturned();
-            yield return Pause(moveSpeed);
-            chainsInFlight--;
-            spareTravelLists.Push(L);
-            CheckMerge();
-            yield break;
         }
 
-        clearAreaGridsReserved += n;
-        int unplaced = n;
-        for (int i = 0; i < n; i++)
+        bool NextPiece()
         {
-            var piece = L[i].inObject;
+            if (i >= n) return Wait(board.moveSpeed, Phase.Landed);
+            piece = L[i].inObject;
             if (piece?.chainMergeModel != null && i + 1 < n && L[i + 1].inObject is { } next)
                 piece.chainMergeModel.LookAtOpen(next.SceneObject, piece.SceneObject);
-            if (i == 0 && n >= 2) yield return TurnHead(L, changeMoveSpeed);
-            if (piece != null && !GoEndArea(piece, ChainTravelRules.LandsAsTail(L, i)))
+            if (i == 0 && n >= 2 && StartTurnHead()) return true;
+            return PlacePiece();
+        }
+
+        bool PlacePiece()
+        {
+            if (piece != null && !board.GoEndArea(piece, ChainTravelRules.LandsAsTail(L, i)))
             {
-                clearAreaGridsReserved -= unplaced;
-                StayOnBoard(L, i);
+                board.clearAreaGridsReserved -= unplaced;
+                board.StayOnBoard(L, i);
                 Managers.Live(ScoreManager.Instance)?.ChainReturned();
-                break;
+                return Wait(board.moveSpeed, Phase.Landed);
             }
-            clearAreaGridsReserved--;
+            board.clearAreaGridsReserved--;
             unplaced--;
             L[i].inObject = null;
-            yield return Pause(0.01f);
+            return Wait(0.01f, Phase.PiecePlaced);
         }
-        yield return Pause(moveSpeed);
-        chainsInFlight--;
-        spareTravelLists.Push(L);
-        CheckMerge();
-    }
 
-    /// <summary>The head turns toward the end area when it faces away from it, followed by the pieces behind it.</summary>
-    IEnumerator TurnHead(List<Grid> L, float changeMoveSpeed)
-    {
-        var head = L[0].inObject;
-        var second = L[1].inObject;
-        if (head == null || second == null) yield break;
-        int target = ChainTravelRules.HeadTarget(clearAreaGrids, head.colorType);
-        if (target < 0) yield break;
+        /// <summary>The head turns toward the end area when it faces away from it; false when it does not turn.</summary>
+        bool StartTurnHead()
+        {
+            head = L[0].inObject;
+            var second = L[1].inObject;
+            if (head == null || second == null) return false;
+            int target = ChainTravelRules.HeadTarget(board.clearAreaGrids, head.colorType);
+            if (target < 0) return false;
 
-        chainPlaces.Clear();
-        foreach (var cell in L) if (cell.inObject is { } p) chainPlaces.Add(p.SceneObject.Position);
-        var turn = ChainTravelRules.PlanTurn(head.SceneObject.Position, second.SceneObject.Position,
-            clearAreaGrids[target].gridTransform!.Position, CollectionsMarshal.AsSpan(chainPlaces));
-        var targetGrid = ChainTravelRules.TurnLookTarget(L);
-        if (turn.Moves >= 1) yield return Turn(L, head, turn.First, targetGrid, changeMoveSpeed);
-        if (turn.Moves >= 2) yield return Turn(L, head, turn.Second, targetGrid, changeMoveSpeed);
-    }
+            var places = board.chainPlaces;
+            places.Clear();
+            foreach (var cell in L) if (cell.inObject is { } p) places.Add(p.SceneObject.Position);
+            turn = ChainTravelRules.PlanTurn(head.SceneObject.Position, second.SceneObject.Position,
+                board.clearAreaGrids[target].gridTransform!.Position, CollectionsMarshal.AsSpan(places));
+            targetGrid = ChainTravelRules.TurnLookTarget(L);
+            return turn.Moves >= 1 && StartTurn(turn.First, Phase.TurnedFirst);
+        }
 
-    /// <summary>One move of the head with its followers, then its wait and, when the move says so, the followers once more.</summary>
-    IEnumerator Turn(List<Grid> L, ChainNormalModel head, HeadMove move, Grid? targetGrid, float changeMoveSpeed)
-    {
-        if (head.chainMergeModel != null && L[1].inObject is { } second) head.chainMergeModel.LookAtOpen(second.SceneObject, head.SceneObject);
-        head.SceneObject.TweenPosition(ChainTravelRules.HeadMoveEnd(head.SceneObject.Position, move), changeMoveSpeed).SetEase(Ease.Linear);
-        FollowersStep(L, 0, targetGrid);
-        yield return Pause(move.TurnStepWait ? changeMoveSpeed : moveSpeed);
-        if (move.FollowersAfter) FollowersStep(L, 0, targetGrid);
+        /// <summary>One move of the head with its followers, then its wait; the followers may step once more after it.</summary>
+        bool StartTurn(HeadMove move, Phase after)
+        {
+            var h = head!;
+            if (h.chainMergeModel != null && L[1].inObject is { } second) h.chainMergeModel.LookAtOpen(second.SceneObject, h.SceneObject);
+            h.SceneObject.TweenPosition(ChainTravelRules.HeadMoveEnd(h.SceneObject.Position, move), changeMoveSpeed).SetEase(Ease.Linear);
+            board.FollowersStep(L, 0, targetGrid);
+            return Wait(move.TurnStepWait ? changeMoveSpeed : board.moveSpeed, after);
+        }
+
+        bool Wait(float seconds, Phase next)
+        {
+            Current = board.Pause(seconds);
+            phase = next;
+            return true;
+        }
+
+        bool Finish()
+        {
+            phase = Phase.Ended;
+            Current = null;
+            piece = null;
+            head = null;
+            targetGrid = null;
+            var list = L;
+            L = null!;
+            board.chainsInFlight--;
+            board.spareTravelLists.Push(list);
+            board.CheckMerge();
+            board.spareTravels.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     void FollowersStep(List<Grid> L, int i, Grid? targetGrid)
