@@ -42,6 +42,8 @@ public sealed class PoolManager : Component
             }
             poolDictionary.Add(pool.tag, queue);
             holders.Add(pool.tag, holder);
+            // A pool whose objects come back on their own has a way back ready for each, so handing them out makes none.
+            if (pool.returnTime != 0) for (int i = 0; i < pool.size; i++) spareReturns.Push(new Return());
         }
     }
 

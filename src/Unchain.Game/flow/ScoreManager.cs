@@ -37,6 +37,8 @@ public sealed class ScoreManager : Component
     protected override void Awake()
     {
         Managers.Register(ref Instance, this);
+        // A move's check is made with the level, so the first taps make none.
+        for (int i = 0; i < 2; i++) spareMoveChecks.Push(new MoveCheck(this));
         coin = ReadBalance(CoinKey, 0);
         heart = ReadBalance(HeartKey, Tuning?.max_heart_count ?? 0);
     }
@@ -154,11 +156,47 @@ public sealed class ScoreManager : Component
         StartRoutine(CheckMoveCountIsSpent());
     }
 
-    IEnumerator CheckMoveCountIsSpent()
+    MoveCheck CheckMoveCountIsSpent()
     {
-        yield return WaitEndOfFrame.Instance;
-        if (moveCount > 0 || thisLevelObjectCount <= 0) yield break;
-        FailLevel(LevelLoss.OutOfMoves);
+        var check = spareMoveChecks.TryPop(out var spare) ? spare : new MoveCheck(this);
+        check.Arm();
+        return check;
+    }
+
+    // Move checks that have run, handed to the next move instead of a new iterator.
+    readonly Stack<MoveCheck> spareMoveChecks = new();
+
+    /// <summary>At the end of the frame of a move, the level is lost when the moves are spent and chains are left.</summary>
+    sealed class MoveCheck(ScoreManager score) : IEnumerator
+    {
+        int step;
+
+        public object? Current { get; private set; }
+
+        public void Arm()
+        {
+            step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            switch (step++)
+            {
+                case 0:
+                    Current = WaitEndOfFrame.Instance;
+                    return true;
+                case 1:
+                    Current = null;
+                    if (score.moveCount <= 0 && score.thisLevelObjectCount > 0) score.FailLevel(LevelLoss.OutOfMoves);
+                    score.spareMoveChecks.Push(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A tap the board accepted: its chain leaves the board, and the tap costs a move.</summary>

@@ -18,11 +18,10 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
 
     const int IdleFrames = 30;
     /// <summary>
-    /// What a tap may still allocate, summed over its travel, landing and merges: the iterator routines a tap starts (the
-    /// chain's travel and turn, its send sounds, each merge's sounds, haptics, coin and tap lock). Measured on
-    /// level 2: about 1.2 KB a tap, level 28 about 0.9 KB.
+    /// What a tap may still allocate, summed over its travel, landing and merges: a few small objects outside the board's
+    /// reused routines, and the win screen's opening. Measured on level 2: 340 B a tap, level 28 about 200 B.
     /// </summary>
-    const long EventBytesPerTap = 1280;
+    const long EventBytesPerTap = 352;
 
     [Theory]
     [InlineData(2)]
