@@ -137,6 +137,8 @@ public sealed class LevelSolverTests
     {
         var level = Corridor(chains: 40, chainLength: 5);
         Assert.Equal(LevelSolver.MaxPieces, level.PieceCount);
+        // A small board first, so the types the search uses are loaded before the count starts.
+        LevelSolver.Solve(Corridor(chains: 4, chainLength: 5));
         long before = GC.GetAllocatedBytesForCurrentThread();
         var result = LevelSolver.Solve(level);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
