@@ -57,7 +57,8 @@ public sealed class Physics
 {
     public const int AllLayers = ~0;
 
-    internal readonly List<Collider> colliders = new();
+    // Room for the largest board's colliders, made with the host: objects enabled in play grow no list.
+    internal readonly List<Collider> colliders = new(2048);
 
     public IReadOnlyList<Collider> Colliders => colliders;
 

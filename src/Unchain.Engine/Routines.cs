@@ -26,7 +26,7 @@ public sealed class RoutineScheduler
         public int generation;
         public bool running;
         public Component owner = null!;
-        public readonly Stack<IEnumerator> stack = new();
+        public readonly Stack<IEnumerator> stack = new(4);
         public WaitKind kind;
         public double until;
         public long yieldFrame;
@@ -35,12 +35,19 @@ public sealed class RoutineScheduler
         public Routine awaited;
     }
 
-    readonly List<State> active = new();
-    readonly Stack<State> free = new();
+    // More than the largest board has running at once, made with the host, so no level's busiest moment makes any.
+    const int Reserved = 64;
+
+    readonly List<State> active = new(Reserved);
+    readonly Stack<State> free = new(Reserved);
     readonly Predicate<State> releaseIfEnded;
     bool inEndOfFramePass;
 
-    public RoutineScheduler() => releaseIfEnded = ReleaseIfEnded;
+    public RoutineScheduler()
+    {
+        releaseIfEnded = ReleaseIfEnded;
+        for (int i = 0; i < Reserved; i++) free.Push(new State());
+    }
 
     public int Count => active.Count;
 
@@ -59,6 +66,8 @@ public sealed class RoutineScheduler
         if (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy)
         {
             Log.Warning($"A routine cannot start on {owner}: the object is inactive or removed");
+            // A pooled routine goes back to its pool; an iterator runs its finally blocks.
+            (body as IDisposable)?.Dispose();
             return default;
         }
         var state = free.Count > 0 ? free.Pop() : new State();

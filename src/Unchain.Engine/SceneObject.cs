@@ -12,6 +12,9 @@ public sealed class SceneObject
     public string Name { get; set; }
     public SceneObject? Parent { get; private set; }
     public IReadOnlyList<SceneObject> Children => children;
+
+    /// <summary>Makes room for <paramref name="count"/> children in all, so children moved here in play grow no list.</summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
     public IReadOnlyList<Component> Components => components;
 
     /// <summary>The scene that holds this object (the kept scene for objects kept across loads).</summary>

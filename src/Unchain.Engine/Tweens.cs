@@ -7,10 +7,18 @@ public sealed class TweenRunner
     // Slack for comparing accumulated float frame times with a tween's end, as the routines do.
     const double Epsilon = 1e-5;
 
-    readonly List<TweenState> active = new(64);
-    readonly Stack<TweenState> free = new(64);
+    // Several times what the largest board has running at once, made with the host, so no level's busiest moment makes any.
+    const int Reserved = 256;
+
+    readonly List<TweenState> active = new(Reserved);
+    readonly Stack<TweenState> free = new(Reserved);
     Ease defaultEase = Ease.OutQuad;
     bool advancing;
+
+    public TweenRunner()
+    {
+        for (int i = 0; i < Reserved; i++) free.Push(new TweenState(this));
+    }
 
     /// <summary>The easing of every tween left at <see cref="Ease.Default"/>: one setting for the whole game.</summary>
     public Ease DefaultEase

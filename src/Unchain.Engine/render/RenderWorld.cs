@@ -3,11 +3,12 @@ namespace Unchain.Engine;
 
 public sealed class RenderWorld
 {
-    internal readonly List<MeshRenderer> renderers = new();
+    // Room for the largest board and its pooled pieces, made with the host: objects enabled in play grow no list.
+    internal readonly List<MeshRenderer> renderers = new(4096);
     internal readonly List<Camera> cameras = new();
     internal readonly List<VirtualCamera> virtualCameras = new();
     internal readonly List<DirectionalLight> lights = new();
-    internal readonly List<ParticleBurst> bursts = new();
+    internal readonly List<ParticleBurst> bursts = new(64);
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;

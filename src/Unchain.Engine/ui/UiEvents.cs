@@ -13,7 +13,8 @@ namespace Unchain.Engine;
 public sealed class UiEvents
 {
     readonly List<Canvas> canvases = new();
-    readonly List<UiGraphic> drawList = new();
+    // Room for every element of the largest screen, so showing one in play grows nothing.
+    readonly List<UiGraphic> drawList = new(512);
     bool orderDirty;
     int registrations;
     SceneObject? pressedObject;

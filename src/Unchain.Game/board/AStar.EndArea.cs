@@ -9,8 +9,8 @@ namespace Unchain.Board;
 
 public sealed partial class AStar
 {
-    readonly List<(int From, int To)> cellMoves = new();
-    readonly List<Grid> comingRun1 = new(), comingRun2 = new();
+    readonly List<(int From, int To)> cellMoves = new(EndAreaRules.Size);
+    readonly List<Grid> comingRun1 = new(EndAreaRules.Size), comingRun2 = new(EndAreaRules.Size);
     readonly Stack<TrayTweenEnd> tweenEnds = new();
 
     /// <summary>

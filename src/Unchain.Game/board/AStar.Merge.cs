@@ -119,143 +119,112 @@ public sealed partial class AStar
         if (cell != null) EndAreaRules.Free(cell);
     }
 
-    readonly Stack<PieceStep> spareSteps = new();
+    // What a full tray can have going at once, made with the board so the first taps make none.
+    const int TrayRoutines = 3 * EndAreaRules.Size;
+    readonly RoutinePool<PieceStep> pieceSteps;
+    readonly RoutinePool<MergeSettle> settles;
+    readonly RoutinePool<Travel> travels;
 
-    /// <summary>Spares for what a full tray can have going at once, made with the board so the first taps make none.</summary>
+    public AStar()
+    {
+        pieceSteps = new RoutinePool<PieceStep>(() => new PieceStep(this), TrayRoutines);
+        settles = new RoutinePool<MergeSettle>(() => new MergeSettle(this), reserve: 2);
+        travels = new RoutinePool<Travel>(() => new Travel(this), reserve: 3);
+    }
+
     void ReserveTrayRoutines()
     {
-        const int spares = 3 * EndAreaRules.Size;
-        while (spareSteps.Count < spares) spareSteps.Push(new PieceStep());
-        if (tweenEnds.Count < spares) TrayTweenEnd.Reserve(this, tweenEnds, spares - tweenEnds.Count);
+        if (tweenEnds.Count < TrayRoutines) TrayTweenEnd.Reserve(this, tweenEnds, TrayRoutines - tweenEnds.Count);
         while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));
-        while (spareSettles.Count < 2) spareSettles.Push(new MergeSettle(this));
-        while (spareTravels.Count < 3) spareTravels.Push(new Travel(this));
     }
 
     /// <summary>
-    /// A routine for one piece in the end area, reused once it ends: after its wait a merged piece vanishes (and the
-    /// routine waits one move more), or its cell is freed, or the connector taken for it at the start grows to its neighbour.
+    /// A routine for one piece in the end area: after its wait a merged piece vanishes (and the routine waits one move
+    /// more), or its cell is freed, or the connector taken for it at the start grows to its neighbour.
     /// </summary>
-    sealed class PieceStep : IEnumerator
+    sealed class PieceStep(AStar board) : ReusedRoutine
     {
         public enum Kind { Vanish, FreeCell, GrowConnector }
 
-        AStar board = null!;
         Kind kind;
         float wait;
         ChainNormalModel? piece, neighbour;
         Grid? cell;
         Vector3 place;
         SceneObject? connector;
-        int step;
-
-        public object? Current { get; private set; }
 
         public static PieceStep Take(AStar board, Kind kind, float wait, ChainNormalModel piece, Grid? cell, ChainNormalModel? neighbour = null, Vector3 place = default)
         {
-            var routine = board.spareSteps.TryPop(out var spare) ? spare : new PieceStep();
-            routine.board = board;
+            var routine = board.pieceSteps.Take();
             routine.kind = kind;
             routine.wait = wait;
             routine.piece = piece;
             routine.cell = cell;
             routine.neighbour = neighbour;
             routine.place = place;
-            routine.connector = null;
-            routine.step = 0;
-            routine.Current = null;
             return routine;
         }
 
-        public bool MoveNext()
+        protected override object? Advance(int stage)
         {
-            switch (step++)
+            if (stage == 0)
             {
-                case 0:
-                    if (kind == Kind.GrowConnector && (connector = TakeConnector(place)) == null) return Done();
-                    Current = board.Pause(wait);
-                    return true;
-                case 1 when kind == Kind.GrowConnector:
+                if (kind == Kind.GrowConnector && (connector = TakeConnector(place)) == null) return Done;
+                return board.Pause(wait);
+            }
+            if (stage > 1) return Done;
+            switch (kind)
+            {
+                case Kind.GrowConnector:
                     GrowConnector(connector!, piece!, neighbour!);
-                    return Done();
-                case 1 when kind == Kind.Vanish:
-                    if (!board.Vanish(piece!)) return Done();
-                    Current = board.Pause(board.moveSpeed);
-                    return true;
-                case 1:
-                    board.FreeCellOf(piece!, cell!);
-                    return Done();
+                    return Done;
+                case Kind.Vanish:
+                    return board.Vanish(piece!) ? board.Pause(board.moveSpeed) : Done;
                 default:
-                    return Done();
+                    board.FreeCellOf(piece!, cell!);
+                    return Done;
             }
         }
 
-        bool Done()
+        protected override void Clear()
         {
-            if (piece == null) return false;
             piece = null;
             neighbour = null;
             cell = null;
             connector = null;
-            Current = null;
-            board.spareSteps.Push(this);
-            return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public IEnumerator CheckMergeActiveTiming(float waitTime, int totalValue)
     {
-        var settle = spareSettles.TryPop(out var spare) ? spare : new MergeSettle(this);
-        settle.Arm(waitTime, totalValue);
+        var settle = settles.Take();
+        settle.waitTime = waitTime;
+        settle.totalValue = totalValue;
         return settle;
     }
 
-    readonly Stack<MergeSettle> spareSettles = new();
-
     /// <summary>
-    /// The routine that ends a merge, reused once it ends: taps lock now, and after the wait the tray closes up, the
-    /// level counts the merged pieces and the board looks for a dead end.
+    /// The routine that ends a merge: taps lock now, and after the wait the tray closes up, the level counts the merged
+    /// pieces and the board looks for a dead end.
     /// </summary>
-    sealed class MergeSettle(AStar board) : IEnumerator
+    sealed class MergeSettle(AStar board) : ReusedRoutine
     {
-        float waitTime;
-        int totalValue;
-        int step;
+        public float waitTime;
+        public int totalValue;
 
-        public object? Current { get; private set; }
-
-        public void Arm(float wait, int total)
+        protected override object? Advance(int stage)
         {
-            waitTime = wait;
-            totalValue = total;
-            step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step++)
+            if (stage == 0)
             {
-                case 0:
-                    if (Managers.Live(SelectionManager.Instance) is { } selection)
-                        board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
-                    Current = board.Pause(waitTime * 0.5f + 0.2f);
-                    return true;
-                case 1:
-                    Current = null;
-                    board.mergesInFlight--;
-                    board.CheckMergeActive(totalValue);
-                    board.CheckDeadEnd();
-                    board.spareSettles.Push(this);
-                    return false;
-                default:
-                    return false;
+                if (Managers.Live(SelectionManager.Instance) is { } selection)
+                    board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
+                return board.Pause(waitTime * 0.5f + 0.2f);
             }
+            board.mergesInFlight--;
+            board.CheckMergeActive(totalValue);
+            board.CheckDeadEnd();
+            return Done;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public void CheckMergeActive(int totalValue)

@@ -33,7 +33,7 @@ public sealed partial class AStar
     }
 
     /// <summary>The pieces of the chain the last tap was on: the one that leaves, however many chains its group touches.</summary>
-    readonly List<ChainNormalModel> tappedChain = new();
+    readonly List<ChainNormalModel> tappedChain = new(EndAreaRules.Size);
     /// <summary>Whether the last tap's group had a way to the front row: refused then, it was for want of room.</summary>
     bool lastTapHadRoad;
 

@@ -1,5 +1,4 @@
 // Chain travel: the accepted chain's pieces rise, the head turns toward the end area, and the pieces jump in one by one.
-using System.Collections;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Unchain.Engine;
@@ -25,42 +24,38 @@ public sealed partial class AStar
 
     public void AllTimingGo(List<Grid> allGrids) => StartRoutine(OneTimingGo(allGrids));
 
-    // Travels that have ended, handed to the next tap instead of a new routine.
-    readonly Stack<Travel> spareTravels = new();
-
     Travel OneTimingGo(List<Grid> allGrids)
     {
-        var travel = spareTravels.TryPop(out var spare) ? spare : new Travel(this);
-        travel.Arm(allGrids);
+        var travel = travels.Take();
+        travel.L = allGrids;
         return travel;
     }
 
     /// <summary>
-    /// One chain's travel, reused once it ends. The pieces rise; if the end area has no room for them they come back
-    /// down, else the head turns toward the end area when it faces away from it and the pieces jump in one by one.
+    /// One chain's travel. The pieces rise; if the end area has no room for them they come back down, else the head
+    /// turns toward the end area when it faces away from it and the pieces jump in one by one.
     /// </summary>
-    sealed class Travel(AStar board) : IEnumerator
+    sealed class Travel(AStar board) : ReusedRoutine
     {
-        enum Phase { Lift, Decide, Returned, TurnedFirst, TurnedSecond, PiecePlaced, Landed, Ended }
+        enum Phase { Lift, Decide, Returned, TurnedFirst, TurnedSecond, PiecePlaced, Landed }
 
-        List<Grid> L = null!;
+        public List<Grid> L = null!;
         int n, i, unplaced;
         float changeMoveSpeed;
         ChainNormalModel? piece, head;
         HeadTurn turn;
         Grid? targetGrid;
         Phase phase;
+        object? waitFor;
 
-        public object? Current { get; private set; }
-
-        public void Arm(List<Grid> allGrids)
+        protected override object? Advance(int stage)
         {
-            L = allGrids;
-            phase = Phase.Lift;
-            Current = null;
+            if (stage == 0) phase = Phase.Lift;
+            return RunPhase() ? waitFor : Done;
         }
 
-        public bool MoveNext()
+        /// <summary>Runs the phase that is due; false once the travel is over.</summary>
+        bool RunPhase()
         {
             switch (phase)
             {
@@ -168,28 +163,27 @@ public sealed partial class AStar
 
         bool Wait(float seconds, Phase next)
         {
-            Current = board.Pause(seconds);
+            waitFor = board.Pause(seconds);
             phase = next;
             return true;
         }
 
         bool Finish()
         {
-            phase = Phase.Ended;
-            Current = null;
-            piece = null;
-            head = null;
-            targetGrid = null;
-            var list = L;
-            L = null!;
             board.chainsInFlight--;
-            board.spareTravelLists.Push(list);
+            board.spareTravelLists.Push(L);
             board.CheckMerge();
-            board.spareTravels.Push(this);
             return false;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear()
+        {
+            L = null!;
+            piece = null;
+            head = null;
+            targetGrid = null;
+            waitFor = null;
+        }
     }
 
     void FollowersStep(List<Grid> L, int i, Grid? targetGrid)

@@ -52,6 +52,9 @@ public sealed partial class AStar : Component
     IEnumerator CreateTiming()
     {
         InitializeGrid();
+        // A vanishing connector moves to the board's root: room for one from every cell.
+        var root = TopmostAncestor(SceneObject);
+        root.ReserveChildren(root.Children.Count + allGrid.Length);
         yield return Pause(0.1f);
     }
 

@@ -38,6 +38,8 @@ public class ChainNormalModel : Component, IObject
     {
         if (chainMergeModel != null) _firstEulerAngleY = chainMergeModel.SceneObject.EulerAngles.Y;
         minZValue = -50;
+        // A connector landing in the tray is attached to its piece: room for it, so the landing grows no list.
+        SceneObject.ReserveChildren(SceneObject.Children.Count + 2);
         // Only a chain's first piece is handed its material by the hook; the connectors grown in the end area need it on each.
         selectMaterial ??= SceneObject.GetComponentInChildren<MeshRenderer>(includeInactive: true)?.SharedMaterial;
         if (outline is { } line) PulseSteps(line);

@@ -28,6 +28,7 @@ public sealed class LevelHelper : Component
     {
         allChainNormalModel.Add(addChainModel);
         ChainNormalModelCount++;
+        piecesInPlay.EnsureCapacity(allChainNormalModel.Count);
     }
 
     /// <summary>After a merge: no piece left wins; no colour with three pieces still in play loses.</summary>

@@ -25,19 +25,19 @@ public sealed class SelectionManager : Component
     Camera? _mainCam;
     internal int activeCounter;
     public LevelManager? levelManager;
-    readonly List<RaycastHit> castHits = new();
+    // Room for every hook and piece a cast across the largest board can meet, so no tap grows it.
+    readonly List<RaycastHit> castHits = new(128);
+    readonly RoutinePool<TapLock> locks;
     /// <summary>A tap that came while a merge locked taps: it is taken once the lock ends, not lost.</summary>
     IClickable? heldTap;
 
     public Vector3 LastFingerPosition => _lastFrameFingerPosition;
     public int ActiveCounter => activeCounter;
 
-    protected override void Awake()
-    {
-        Managers.Register(ref Instance, this);
-        // Two merges can lock taps at once; their locks are made with the level so the first merges make none.
-        for (int i = 0; i < 2; i++) spareLocks.Push(new TapLock(this));
-    }
+    // Two merges can lock taps at once; their locks are made with the level so the first merges make none.
+    public SelectionManager() => locks = new RoutinePool<TapLock>(() => new TapLock(this), reserve: 2);
+
+    protected override void Awake() => Managers.Register(ref Instance, this);
 
     protected override void Start()
     {
@@ -99,50 +99,28 @@ public sealed class SelectionManager : Component
     /// <summary>Locks taps for <paramref name="waitTime"/> seconds; a later lock (a higher number) takes over the unlocking.</summary>
     public IEnumerator SetActiveDelay(int activeCount, float waitTime)
     {
-        var tapLock = spareLocks.TryPop(out var spare) ? spare : new TapLock(this);
-        tapLock.Arm(activeCount, waitTime);
+        var tapLock = locks.Take();
+        tapLock.activeCount = activeCount;
+        tapLock.waitTime = waitTime;
         return tapLock;
     }
 
-    // Locks that have ended, handed to the next merge instead of a new routine.
-    readonly Stack<TapLock> spareLocks = new();
-
     /// <summary>The routine of one tap lock: taps off now, back on after the wait unless a later lock took over.</summary>
-    sealed class TapLock(SelectionManager selection) : IEnumerator
+    sealed class TapLock(SelectionManager selection) : ReusedRoutine
     {
-        int activeCount;
-        float waitTime;
-        int step;
+        public int activeCount;
+        public float waitTime;
 
-        public object? Current { get; private set; }
-
-        public void Arm(int count, float wait)
+        protected override object? Advance(int stage)
         {
-            activeCount = count;
-            waitTime = wait;
-            step = 0;
-            Current = null;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step++)
+            if (stage == 0)
             {
-                case 0:
-                    selection.isActive = false;
-                    selection.activeCounter = activeCount;
-                    Current = selection.Pause(waitTime);
-                    return true;
-                case 1:
-                    if (selection.activeCounter == activeCount) selection.isActive = true;
-                    Current = null;
-                    selection.spareLocks.Push(this);
-                    return false;
-                default:
-                    return false;
+                selection.isActive = false;
+                selection.activeCounter = activeCount;
+                return Pause(waitTime);
             }
+            if (selection.activeCounter == activeCount) selection.isActive = true;
+            return Done;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 }

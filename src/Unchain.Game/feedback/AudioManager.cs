@@ -27,9 +27,11 @@ public sealed class AudioManager : Component
     public SoundClip? countingUp;
     public float pitchValue = 1.0f;
 
-    // The scheduler reads a wait's length when it is yielded, so one object serves every routine here.
-    readonly WaitSeconds delay = new(0f);
     readonly WaitSeconds mergeStep = new(MergeStepSeconds);
+    readonly RoutinePool<SoundStep> steps;
+
+    // Enough for the sends and merges a tap sets going at once, so the first taps of a level make none.
+    public AudioManager() => steps = new RoutinePool<SoundStep>(() => new SoundStep(this), reserve: 8);
 
     // Outside a level there is no sound switch to obey (no live LevelManager), so sound is on.
     static bool IsAudioOn => Managers.Live(LevelManager.Instance)?.isAudio ?? true;
@@ -39,8 +41,6 @@ public sealed class AudioManager : Component
         if (!Managers.Register(ref Instance, this)) return;
         for (int i = 0; i < RingSize; i++) audioSources.Add(AddComponent<SoundSource>());
         mergeSource = AddComponent<SoundSource>();
-        // Enough for the sends and merges a tap sets going at once, so the first taps of a level make none.
-        for (int i = 0; i < 8; i++) spareSteps.Push(new SoundStep(this));
     }
 
     /// <summary>
@@ -106,14 +106,11 @@ public sealed class AudioManager : Component
         mergeSource.PlayOneShot(countingUp);
     }
 
-    // Sound routines that have ended, handed to the next sound instead of a new iterator.
-    readonly Stack<SoundStep> spareSteps = new();
-
     /// <summary>
-    /// A sound routine, reused once it ends: after its wait a sound plays, or the ring source that played one longest
-    /// stops; or a merge train plays a step, one <see cref="MergeStepSeconds"/> apart, <c>count</c> times.
+    /// A sound routine: after its wait a sound plays, or the ring source that played one longest stops; or a merge train
+    /// plays a step, one <see cref="MergeStepSeconds"/> apart, <c>count</c> times.
     /// </summary>
-    sealed class SoundStep(AudioManager audio) : IEnumerator
+    sealed class SoundStep(AudioManager audio) : ReusedRoutine
     {
         public enum Kind { Play, Stop, MergeTrain }
 
@@ -121,55 +118,34 @@ public sealed class AudioManager : Component
         SoundClip? sound;
         bool normalOpen;
         float waitTime;
-        int count, step;
-
-        public object? Current { get; private set; }
+        int count;
 
         public static SoundStep Take(AudioManager audio, Kind kind, SoundClip? sound, bool normalOpen, float waitTime, int count)
         {
-            var routine = audio.spareSteps.TryPop(out var spare) ? spare : new SoundStep(audio);
+            var routine = audio.steps.Take();
             routine.kind = kind;
             routine.sound = sound;
             routine.normalOpen = normalOpen;
             routine.waitTime = waitTime;
             routine.count = count;
-            routine.step = 0;
-            routine.Current = null;
             return routine;
         }
 
-        public bool MoveNext()
+        protected override object? Advance(int stage)
         {
-            int at = step++;
-            if (at < 0) return false;
             if (kind == Kind.MergeTrain)
             {
-                if (at == 0) audio.mergeSource.Clip = audio.countingUp;
-                if (at >= count) return Done();
+                if (stage == 0) audio.mergeSource.Clip = audio.countingUp;
+                if (stage >= count) return Done;
                 audio.PlayMergeStep();
-                Current = audio.mergeStep;
-                return true;
+                return audio.mergeStep;
             }
-            if (at == 0)
-            {
-                audio.delay.Seconds = waitTime;
-                Current = audio.delay;
-                return true;
-            }
+            if (stage == 0) return Pause(waitTime);
             if (kind == Kind.Play) audio.PlayOneShot(sound, normalOpen);
             else audio.StopLongestPlaying(sound);
-            return Done();
+            return Done;
         }
 
-        bool Done()
-        {
-            step = int.MinValue;
-            sound = null;
-            Current = null;
-            audio.spareSteps.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => sound = null;
     }
 }

@@ -43,7 +43,7 @@ public sealed class PoolManager : Component
             poolDictionary.Add(pool.tag, queue);
             holders.Add(pool.tag, holder);
             // A pool whose objects come back on their own has a way back ready for each, so handing them out makes none.
-            if (pool.returnTime != 0) for (int i = 0; i < pool.size; i++) spareReturns.Push(new Return());
+            if (pool.returnTime != 0) returns.Reserve(pool.size);
         }
     }
 
@@ -97,50 +97,40 @@ public sealed class PoolManager : Component
     public IEnumerator ReturnObjectRoutine(Pool pool, string tag, SceneObject obj, bool customReturnTime = false, float returnTime = 1) =>
         Return.Take(this, tag, obj, customReturnTime ? returnTime : 1f);
 
-    readonly Stack<Return> spareReturns = new();
+    readonly RoutinePool<Return> returns;
 
-    /// <summary>One object's way back to its pool, reused once it has run, so handing out a pooled object makes no routine.</summary>
-    sealed class Return : IEnumerator
+    public PoolManager() => returns = new RoutinePool<Return>(() => new Return(this));
+
+    /// <summary>One object's way back to its pool, so handing out a pooled object starts no new routine.</summary>
+    sealed class Return(PoolManager pools) : ReusedRoutine
     {
-        PoolManager pools = null!;
         string tag = "";
         SceneObject? obj;
         float delay;
-        bool waited;
-
-        public object? Current { get; private set; }
 
         public static Return Take(PoolManager pools, string tag, SceneObject obj, float delay)
         {
-            var routine = pools.spareReturns.TryPop(out var spare) ? spare : new Return();
-            routine.pools = pools;
+            var routine = pools.returns.Take();
             routine.tag = tag;
             routine.obj = obj;
             routine.delay = delay;
-            routine.waited = false;
-            routine.Current = null;
             return routine;
         }
 
-        public bool MoveNext()
+        protected override object? Advance(int stage)
         {
-            if (obj is not { } taken) return false;
-            if (!waited)
+            if (obj is not { } taken) return Done;
+            if (stage == 0)
             {
-                waited = true;
                 pools.returnWait.Seconds = delay;
-                Current = pools.returnWait;
-                return true;
+                return pools.returnWait;
             }
-            obj = null;
-            Current = null;
-            pools.spareReturns.Push(this);
             // An object removed while it was out (its new parent went away) cannot come back.
             if (taken.IsAlive) pools.ReleaseObject(tag, taken, false);
-            return false;
+            return Done;
         }
 
-        public void Reset() => throw new NotSupportedException();
+        protected override void Clear() => obj = null;
     }
 
     // The front of the idle queue, skipping objects removed while they were idle under another parent.

@@ -17,13 +17,12 @@ public sealed class VibrationManager : Component
     int _hapticValue;
 
     readonly WaitSeconds step = new(StepSeconds);
+    readonly RoutinePool<HapticTrain> trains;
 
-    protected override void Awake()
-    {
-        Managers.Register(ref Instance, this);
-        // Two runs can merge at once; their haptics are made up front so the first merges make none.
-        for (int i = 0; i < 2; i++) spareTrains.Push(new HapticTrain(this));
-    }
+    // Two runs can merge at once; their haptics are made up front so the first merges make none.
+    public VibrationManager() => trains = new RoutinePool<HapticTrain>(() => new HapticTrain(this), reserve: 2);
+
+    protected override void Awake() => Managers.Register(ref Instance, this);
 
     protected override void Start()
     {
@@ -56,46 +55,23 @@ public sealed class VibrationManager : Component
     /// </summary>
     public IEnumerator PlayHaptic(int count)
     {
-        var train = spareTrains.TryPop(out var spare) ? spare : new HapticTrain(this);
-        train.Arm(count);
+        var train = trains.Take();
+        train.left = count;
         return train;
     }
 
-    // Merge haptics that have ended, handed to the next merge instead of a new iterator.
-    readonly Stack<HapticTrain> spareTrains = new();
-
-    /// <summary>The routine of one merge haptic, reused once it ends: a step now and every <see cref="StepSeconds"/>, <c>count</c> in all.</summary>
-    sealed class HapticTrain(VibrationManager haptics) : IEnumerator
+    /// <summary>The routine of one merge haptic: a step now and every <see cref="StepSeconds"/>, <c>count</c> in all.</summary>
+    sealed class HapticTrain(VibrationManager haptics) : ReusedRoutine
     {
-        int left;
-        bool done;
+        public int left;
 
-        public object? Current { get; private set; }
-
-        public void Arm(int count)
+        protected override object? Advance(int step)
         {
-            left = count;
-            done = false;
-            Current = null;
+            if (left <= 0) return Done;
+            left--;
+            Output?.Play(haptics.GetHapticType());
+            return haptics.step;
         }
-
-        public bool MoveNext()
-        {
-            if (done) return false;
-            if (left > 0)
-            {
-                left--;
-                Output?.Play(haptics.GetHapticType());
-                Current = haptics.step;
-                return true;
-            }
-            done = true;
-            Current = null;
-            haptics.spareTrains.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     public HapticType GetHapticType() => _hapticValue switch

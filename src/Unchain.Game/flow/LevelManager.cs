@@ -22,7 +22,8 @@ public sealed class LevelManager : Component
     public bool isPlayingBossLevel;
     public bool isInMenu;
     public int totalPlayedLevel;
-    public List<SceneObject> activePopUps = new();
+    // Room for the screens that can be open at once, so opening one in play grows nothing.
+    public List<SceneObject> activePopUps = new(8);
     public bool isAudio = true;
     public bool isVibration = true;
     UIManager? _uIManager;

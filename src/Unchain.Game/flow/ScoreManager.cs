@@ -34,11 +34,14 @@ public sealed class ScoreManager : Component
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
     static UIManager? Screens => Managers.Live(UIManager.Instance);
 
+    readonly RoutinePool<MoveCheck> moveChecks;
+
+    // A move's check is made with the level, so the first taps make none.
+    public ScoreManager() => moveChecks = new RoutinePool<MoveCheck>(() => new MoveCheck(this), reserve: 2);
+
     protected override void Awake()
     {
         Managers.Register(ref Instance, this);
-        // A move's check is made with the level, so the first taps make none.
-        for (int i = 0; i < 2; i++) spareMoveChecks.Push(new MoveCheck(this));
         coin = ReadBalance(CoinKey, 0);
         heart = ReadBalance(HeartKey, Tuning?.max_heart_count ?? 0);
     }
@@ -156,47 +159,17 @@ public sealed class ScoreManager : Component
         StartRoutine(CheckMoveCountIsSpent());
     }
 
-    MoveCheck CheckMoveCountIsSpent()
-    {
-        var check = spareMoveChecks.TryPop(out var spare) ? spare : new MoveCheck(this);
-        check.Arm();
-        return check;
-    }
-
-    // Move checks that have run, handed to the next move instead of a new iterator.
-    readonly Stack<MoveCheck> spareMoveChecks = new();
+    MoveCheck CheckMoveCountIsSpent() => moveChecks.Take();
 
     /// <summary>At the end of the frame of a move, the level is lost when the moves are spent and chains are left.</summary>
-    sealed class MoveCheck(ScoreManager score) : IEnumerator
+    sealed class MoveCheck(ScoreManager score) : ReusedRoutine
     {
-        int step;
-
-        public object? Current { get; private set; }
-
-        public void Arm()
+        protected override object? Advance(int stage)
         {
-            step = 0;
-            Current = null;
+            if (stage == 0) return WaitEndOfFrame.Instance;
+            if (score.moveCount <= 0 && score.thisLevelObjectCount > 0) score.FailLevel(LevelLoss.OutOfMoves);
+            return Done;
         }
-
-        public bool MoveNext()
-        {
-            switch (step++)
-            {
-                case 0:
-                    Current = WaitEndOfFrame.Instance;
-                    return true;
-                case 1:
-                    Current = null;
-                    if (score.moveCount <= 0 && score.thisLevelObjectCount > 0) score.FailLevel(LevelLoss.OutOfMoves);
-                    score.spareMoveChecks.Push(this);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A tap the board accepted: its chain leaves the board, and the tap costs a move.</summary>
@@ -261,13 +234,7 @@ public sealed class ScoreManager : Component
             state.isGameFinished = true;
             state.LevelFail();
         }
-        if (Screens is { } screens) StartRoutine(OpenLoseScreen(screens, screenDelay));
-    }
-
-    static IEnumerator OpenLoseScreen(UIManager screens, float delay)
-    {
-        if (delay > 0) yield return new WaitSeconds(delay);
-        yield return screens.OpenLoseScreen();
+        if (Screens is { } screens) StartRoutine(screens.OpenLoseScreen(screenDelay));
     }
 
     /// <summary>Whether the player has a heart to start a level with.</summary>

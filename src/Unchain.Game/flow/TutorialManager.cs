@@ -1,5 +1,4 @@
 // The first level's two-step tutorial: the step counter, the instruction, the pulsing hand and the step reached.
-using System.Collections;
 using Unchain.Engine;
 
 namespace Unchain.Flow;
@@ -36,11 +35,11 @@ public sealed class TutorialManager : Component
     public float tutorialFadeTime;
 
     readonly WaitSeconds passWait = new(PassWait);
-    readonly StepPass stepPass;
+    readonly RoutinePool<StepPass> passes;
     string nextInstruction = "";
     Action? swapInstruction, shrinkHand, restartPass;
 
-    public TutorialManager() => stepPass = new StepPass(this);
+    public TutorialManager() => passes = new RoutinePool<StepPass>(() => new StepPass(this), reserve: 1);
 
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
 
@@ -64,11 +63,7 @@ public sealed class TutorialManager : Component
     }
 
     /// <summary>One pass of the step routine: the step's texts once, then a pulse of the hand, whose end starts the next pass.</summary>
-    StepPass TutorialPhase()
-    {
-        stepPass.Reset();
-        return stepPass;
-    }
+    StepPass TutorialPhase() => passes.Take();
 
     void Pass()
     {
@@ -113,24 +108,14 @@ public sealed class TutorialManager : Component
         level.isPlayingTutorial = false;
     }
 
-    /// <summary>
-    /// The step routine as one object used again and again: every pulse starts a pass anew for as long as a step
-    /// waits, and steady play allocates nothing. A pass does its work, waits <see cref="PassWait"/>, then ends.
-    /// </summary>
-    sealed class StepPass(TutorialManager tutorial) : IEnumerator
+    /// <summary>A pass of the step routine, started anew by every pulse for as long as a step waits: its work, then <see cref="PassWait"/>.</summary>
+    sealed class StepPass(TutorialManager tutorial) : ReusedRoutine
     {
-        bool passed;
-
-        public object Current => tutorial.passWait;
-
-        public bool MoveNext()
+        protected override object? Advance(int stage)
         {
-            if (passed) return false;
-            passed = true;
+            if (stage > 0) return Done;
             tutorial.Pass();
-            return true;
+            return tutorial.passWait;
         }
-
-        public void Reset() => passed = false;
     }
 }

@@ -1,5 +1,4 @@
 // A coin shown over a merge in the tray: it chimes half a second after it appears and goes back to its pool after four.
-using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
@@ -12,14 +11,10 @@ public sealed class CoinOnCorrect : Component
     public const float ChimeDelay = 0.5f;
     public const float Lifetime = 4f;
 
-    // A marker is out once at a time, so its two routines are made once and armed again each time it is shown.
-    readonly MarkerWait chime, lifetime;
+    // A marker is out once at a time, so its routine is made with it and taken again each time it is shown.
+    readonly RoutinePool<ShownLife> lives;
 
-    public CoinOnCorrect()
-    {
-        chime = new MarkerWait(ChimeDelay, PlayChime);
-        lifetime = new MarkerWait(Lifetime, ReturnToPool);
-    }
+    public CoinOnCorrect() => lives = new RoutinePool<ShownLife>(() => new ShownLife(this), reserve: 1);
 
     /// <summary>Shows the marker over <paramref name="targetPos"/> (a 3D object), behind the rest of the interface.</summary>
     public void OnGetPool(SceneObject targetPos)
@@ -32,8 +27,7 @@ public sealed class CoinOnCorrect : Component
         }
         marker.LocalScale = Vector3.One;
         marker.Position = ScreenPoint.Of(targetPos);
-        StartRoutine(chime.Arm());
-        StartRoutine(lifetime.Arm());
+        StartRoutine(lives.Take());
     }
 
     static void PlayChime()
@@ -43,38 +37,27 @@ public sealed class CoinOnCorrect : Component
 
     void ReturnToPool() => Managers.Live(PoolManager.Instance)?.ReleaseObject(PoolTag, SceneObject, false);
 
-    /// <summary>A routine that waits its seconds once, then does its one thing.</summary>
-    sealed class MarkerWait(float seconds, Action then) : IEnumerator
+    /// <summary>A shown marker's life: the chime after <see cref="ChimeDelay"/>, back to its pool at <see cref="Lifetime"/>.</summary>
+    sealed class ShownLife(CoinOnCorrect marker) : ReusedRoutine
     {
-        readonly WaitSeconds wait = new(seconds);
-        int step;
+        double shownAt;
 
-        public object? Current { get; private set; }
-
-        public MarkerWait Arm()
+        protected override object? Advance(int stage)
         {
-            step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (step++)
+            switch (stage)
             {
                 case 0:
-                    Current = wait;
-                    return true;
+                    shownAt = Time.GameTime;
+                    return Pause(ChimeDelay);
                 case 1:
-                    Current = null;
-                    then();
-                    return false;
+                    PlayChime();
+                    // Counted from the showing, not from the frame the chime came in.
+                    return Pause((float)(shownAt + Lifetime - Time.GameTime));
                 default:
-                    return false;
+                    marker.ReturnToPool();
+                    return Done;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Takes a marker from its pool and shows it over <paramref name="target"/>.</summary>

@@ -64,10 +64,13 @@ public sealed class UIManager : Component
     readonly Action<double> writeCoinCounters;
     readonly Action<double> writeHeartCounters;
 
+    readonly RoutinePool<ScreenOpening> openings;
+
     public UIManager()
     {
         writeCoinCounters = WriteCoinCounters;
         writeHeartCounters = WriteHeartCounters;
+        openings = new RoutinePool<ScreenOpening>(() => new ScreenOpening(this), reserve: 1);
     }
 
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
@@ -89,6 +92,9 @@ public sealed class UIManager : Component
         CheckMoveParentActivity();
         CheckBossPopUpActivity();
         CheckIsStartedNowToOpenHomeMenu();
+        // The merge coins move onto the canvas while they are shown: room for all of them, so showing one grows nothing.
+        if (canvas != null && Managers.Live(PoolManager.Instance)?.FindPool(CoinOnCorrect.PoolTag) is { } coins)
+            canvas.ReserveChildren(canvas.Children.Count + coins.size);
     }
 
     // ---- HUD texts ----
@@ -130,7 +136,7 @@ public sealed class UIManager : Component
         if (label != null) label.Text = text;
     }
 
-    public void UpdateMoveCountText() => Write(moveParentText, (Score?.moveCount ?? 0).ToString(CultureInfo.CurrentCulture));
+    public void UpdateMoveCountText() => Write(moveParentText, CountText(Score?.moveCount ?? 0));
 
     public void UpdateLevelDifficultyText(string difficultyText) => Write(levelDifficultyText, difficultyText);
 
@@ -146,22 +152,66 @@ public sealed class UIManager : Component
 
     // ---- win and lose ----
 
-    public IEnumerator OpenWinScreen()
+    /// <summary>The win effects after <see cref="WinEffectsDelay"/>, the win screen with the reward <see cref="WinScreenDelay"/> later.</summary>
+    public IEnumerator OpenWinScreen() => ScreenOpening.Take(this, win: true, 0);
+
+    /// <summary>The lose screen, <paramref name="delay"/> and then <see cref="LoseScreenDelay"/> seconds from now.</summary>
+    public IEnumerator OpenLoseScreen(float delay = 0) => ScreenOpening.Take(this, win: false, delay);
+
+    void ShowWinScreen()
     {
-        ChangeActivityOfSkipLevelButton(false);
-        yield return Pause(WinEffectsDelay);
-        PlayWinParticle();
-        yield return Pause(WinScreenDelay);
-        Write(winScreenEarnedCoinText, (Score?.thisLevelReward ?? 0).ToString(CultureInfo.CurrentCulture));
+        Write(winScreenEarnedCoinText, CountText(Score?.thisLevelReward ?? 0));
         if (winScreenEmoji != null && winScreenEmojies.Length > 0)
             winScreenEmoji.Sprite = winScreenEmojies[Random.Shared.Next(winScreenEmojies.Length)];
         Show(winParent);
     }
 
-    public IEnumerator OpenLoseScreen()
+    /// <summary>The way to the win or the lose screen, made with the level, so the end of a level formats and makes nothing.</summary>
+    sealed class ScreenOpening(UIManager screens) : ReusedRoutine
     {
-        yield return Pause(LoseScreenDelay);
-        Show(loseParent);
+        bool win;
+        float delay;
+
+        public static ScreenOpening Take(UIManager screens, bool win, float delay)
+        {
+            var routine = screens.openings.Take();
+            routine.win = win;
+            routine.delay = delay;
+            return routine;
+        }
+
+        protected override object? Advance(int stage) => win ? WinStep(stage) : LoseStep(stage);
+
+        object? WinStep(int stage)
+        {
+            switch (stage)
+            {
+                case 0:
+                    screens.ChangeActivityOfSkipLevelButton(false);
+                    return Pause(WinEffectsDelay);
+                case 1:
+                    screens.PlayWinParticle();
+                    return Pause(WinScreenDelay);
+                default:
+                    screens.ShowWinScreen();
+                    return Done;
+            }
+        }
+
+        object? LoseStep(int stage)
+        {
+            // Without a delay of its own the lose screen's short wait comes first.
+            switch (delay > 0 ? stage : stage + 1)
+            {
+                case 0:
+                    return Pause(delay);
+                case 1:
+                    return Pause(LoseScreenDelay);
+                default:
+                    screens.Show(screens.loseParent);
+                    return Done;
+            }
+        }
     }
 
     /// <summary>Extra moves were bought: the board takes taps again.</summary>
@@ -288,6 +338,14 @@ public sealed class UIManager : Component
     }
 
     // ---- amounts ----
+
+    // Whole numbers up to a thousand, made with the first level: the move counter and the win screen's reward change in
+    // play and format nothing.
+    static readonly string[] SmallCounts = Enumerable.Range(0, 1001).Select(n => n.ToString(CultureInfo.CurrentCulture)).ToArray();
+
+    /// <summary>A count in the device's number culture; those from 0 to 1000 are made once.</summary>
+    public static string CountText(double count) =>
+        count is >= 0 and <= 1000 && count == Math.Floor(count) ? SmallCounts[(int)count] : count.ToString(CultureInfo.CurrentCulture);
 
     /// <summary>Counters: whole numbers below a thousand, then two decimals and a suffix ("1.25K"), always with '.'.</summary>
     public static string MoneyNoDecimalBeforeThousand(double amount)

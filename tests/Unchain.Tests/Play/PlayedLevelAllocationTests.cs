@@ -1,5 +1,6 @@
 // A level played to its win screen through the real input path, measured frame by frame after its first frame.
 using Unchain.Board;
+using Unchain.Engine;
 using Unchain.Scenes;
 using Unchain.Tools;
 using Xunit;
@@ -17,33 +18,42 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
     }
 
     const int IdleFrames = 30;
-    /// <summary>
-    /// What a tap may still allocate, summed over its travel, landing and merges: a few small objects outside the board's
-    /// reused routines, and the win screen's opening. Measured on level 2: 340 B a tap, level 28 about 200 B.
-    /// </summary>
-    const long EventBytesPerTap = 352;
+    /// <summary>A level played first, so the JIT has compiled the play's code; the measured level is then new to the host.</summary>
+    const int WarmUpLevel = 3;
 
     [Theory]
     [InlineData(2)]
+    [InlineData(5)]
     [InlineData(28)]
-    public void A_level_played_to_its_win_allocates_nothing_while_idle_and_little_per_tap(int number)
+    [InlineData(58)]
+    public void A_level_played_to_its_win_allocates_nothing_after_its_first_frame(int number)
     {
-        var file = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[number - 1];
-        var order = LevelSolver.Solve(LevelFile.Load(file)).ShortestWin;
-        using var play = new LevelPlayer(number);
-        // The first play runs the JIT and grows the host's lists and caches to what this level needs; the level is then
-        // loaded again in the same host, as a player who plays on would load the next one.
-        PlayToTheWin(play, number, order);
+        using var play = new LevelPlayer(WarmUpLevel);
+        PlayToTheWin(play, WarmUpLevel, WinningOrder(WarmUpLevel));
+        var order = WinningOrder(number);
+        // Loads the level and runs its first frame, where it is built.
         play.Test.RunScene(number);
+        PressBossPlay(play);
         var played = PlayToTheWin(play, number, order);
 
         output.WriteLine($"level {number}: {played.Taps} taps, {played.Frames} frames ({played.AllocatingFrames} allocated); "
-            + $"travel and merges {played.Events} B ({played.Events / played.Taps} B a tap), idle {played.Idle} B, "
-            + $"win screen {played.WinScreen} B, worst frame {played.Worst} B");
+            + $"travel and merges {played.Events} B, idle {played.Idle} B, win screen {played.WinScreen} B, worst frame {played.Worst} B");
+        Assert.Equal(0, played.Events);
         Assert.Equal(0, played.Idle);
         Assert.Equal(0, played.WinScreen);
-        Assert.True(played.Events <= EventBytesPerTap * played.Taps, $"travel and merges allocated {played.Events} B over {played.Taps} taps");
     }
+
+    /// <summary>A boss level opens on its popup: the player presses Play, and the board takes taps.</summary>
+    static void PressBossPlay(LevelPlayer play)
+    {
+        if (!play.Host.ActiveScene.Name.EndsWith("Boss", StringComparison.Ordinal)) return;
+        Assert.True(play.Host.RunUntil(() => play.IsShown("BossLevelPlayButton"), 10f, LevelPlayer.Frame), "the boss popup did not open");
+        play.Host.Pointer.QueueTap(play.Host.ScreenCenterOf("BossLevelPlayButton"));
+        Assert.True(play.Host.RunUntil(() => !play.IsShown("BossLevelPlayButton"), 2f, LevelPlayer.Frame), "the boss popup did not take Play");
+    }
+
+    static IReadOnlyList<(int X, int Z)> WinningOrder(int number) =>
+        LevelSolver.Solve(LevelFile.Load(LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[number - 1])).ShortestWin;
 
     /// <summary>
     /// Taps the winning order one chain at a time, each once the last has settled and the board has stood idle a while,

@@ -5,7 +5,7 @@ namespace Unchain.Tests.Support;
 
 public sealed class HapticRecorder : IHaptics
 {
-    public List<HapticType> Played { get; } = new();
+    public List<HapticType> Played { get; } = new(1024);
 
     public List<(float Intensity, float Sharpness, float Duration)> Continuous { get; } = new();
 
