@@ -7,7 +7,8 @@ public enum UiTextVerticalAlign { Top, Middle, Bottom }
 
 public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
 {
-    readonly List<TextRun> runs = new();
+    // Room for a few runs, made with the label, so the first layout of a label shown in play makes none.
+    readonly List<TextRun> runs = new(4);
     string text = "";
     float fontSize = 48f;
     bool bold, richText = true, wrap, autoShrink;

@@ -11,11 +11,10 @@ sealed class CasterBatch : IDisposable
 {
     const int MaxVertices = 65535;
 
-    readonly MeshData?[] shapes = new MeshData?[MeshShapes.Count];
     readonly List<Mesh> meshes = new();
-    // Kept from one frame to the next, so merging while pieces move allocates nothing once they have grown.
-    readonly List<Vector3> positions = new();
-    readonly List<ushort> indices = new();
+    // Made at their largest with the window and kept from one frame to the next, so merging allocates nothing.
+    readonly List<Vector3> positions = new(MaxVertices);
+    readonly List<ushort> indices = new(6 * MaxVertices);
 
     /// <summary>Starts a new merge, dropping the last frame's meshes.</summary>
     public void Begin()
@@ -28,7 +27,7 @@ sealed class CasterBatch : IDisposable
     /// <summary>Adds a caster of <paramref name="shape"/> at the GL-space <paramref name="model"/>.</summary>
     public void Add(MeshShape shape, Matrix4x4 model)
     {
-        var data = shapes[(int)shape] ??= MeshBuilder.Build(shape);
+        var data = ShapeData.Of(shape);
         if (positions.Count + data.Positions.Length > MaxVertices) Flush();
         int start = positions.Count;
         for (int v = 0; v < data.Positions.Length; v++) positions.Add(Vector3.Transform(data.Positions[v], model));

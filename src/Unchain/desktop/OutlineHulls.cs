@@ -14,17 +14,19 @@ namespace Unchain.Desktop;
 sealed class OutlineHulls : IDisposable
 {
     const int MaxVertices = 65535;
+    // Index lists of the shapes run to a few indices a vertex; past that a list grows once.
+    const int MaxIndices = 6 * MaxVertices;
+    const int MaxHulls = 1024;
 
     readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
 
-    readonly MeshData?[] shapes = new MeshData?[MeshShapes.Count];
-    readonly List<Hull> current = new(), merged = new();
+    readonly List<Hull> current = new(MaxHulls), merged = new(MaxHulls);
     readonly List<Mesh> meshes = new();
-    // Kept from one merge to the next, so merging while pieces move allocates nothing once they have grown.
-    readonly List<Vector3> positions = new(), normals = new();
-    readonly List<Vector2> widths = new();
-    readonly List<RlColor> colours = new();
-    readonly List<ushort> indices = new();
+    // Made at their largest with the window and kept from one merge to the next, so merging allocates nothing.
+    readonly List<Vector3> positions = new(MaxVertices), normals = new(MaxVertices);
+    readonly List<Vector2> widths = new(MaxVertices);
+    readonly List<RlColor> colours = new(MaxVertices);
+    readonly List<ushort> indices = new(MaxIndices);
 
     /// <summary>Collects this frame's outlined renderers and merges them again if they differ from the last frame's.</summary>
     public void Refresh(IReadOnlyList<MeshRenderer> renderers)
@@ -60,7 +62,7 @@ sealed class OutlineHulls : IDisposable
         for (int h = 0; h < merged.Count; h++)
         {
             var hull = merged[h];
-            var data = shapes[(int)hull.Shape] ??= MeshBuilder.Build(hull.Shape);
+            var data = ShapeData.Of(hull.Shape);
             if (positions.Count + data.Positions.Length > MaxVertices)
             {
                 meshes.Add(Upload());

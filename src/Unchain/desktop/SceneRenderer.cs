@@ -49,7 +49,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     public void Load()
     {
-        for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(MeshBuilder.Build((MeshShape)i));
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = Upload(ShapeData.Of((MeshShape)i));
 
         lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
         outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment, "outline");
@@ -365,6 +365,8 @@ sealed unsafe class SceneRenderer : IDisposable
         if (shadowMapCurrent && lightViewProjection == mappedLightViewProjection && CastersUnchanged(renderers)) return true;
         mappedLightViewProjection = lightViewProjection;
         mappedCasters.Clear();
+        // Room for every renderer there is and the pooled ones still to come, so a shadow map drawn in play grows no list.
+        if (mappedCasters.Capacity < renderers.Count) mappedCasters.Capacity = renderers.Count + 256;
 
         Raylib.BeginTextureMode(shadowTarget);
         Raylib.ClearBackground(new RlColor(255, 255, 255, 255));

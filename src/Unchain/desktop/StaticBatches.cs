@@ -23,7 +23,6 @@ sealed class StaticBatches : IDisposable
         public readonly List<Mesh> Meshes = new();
     }
 
-    readonly MeshData?[] shapes = new MeshData?[MeshShapes.Count];
     readonly List<Batch> batches = new();
 
     public IReadOnlyList<Batch> Batches => batches;
@@ -76,10 +75,10 @@ sealed class StaticBatches : IDisposable
 
     static bool Shown(MeshRenderer r) => r.Visible && r.IsActiveAndEnabled;
 
-    void Merge(Batch batch, List<MeshRenderer> members)
+    static void Merge(Batch batch, List<MeshRenderer> members)
     {
         var poses = new List<(MeshData, Matrix4x4)>(members.Count);
-        foreach (var r in members) poses.Add((shapes[(int)r.Shape] ??= MeshBuilder.Build(r.Shape), GlMatrices.Model(r.WorldMatrix)));
+        foreach (var r in members) poses.Add((ShapeData.Of(r.Shape), GlMatrices.Model(r.WorldMatrix)));
         foreach (var data in Bake(poses)) batch.Meshes.Add(SceneRenderer.Upload(data));
     }
 

@@ -21,8 +21,11 @@ internal sealed class TextLayout
 
     struct Line { public int First, Count; public float Width; }
 
-    public readonly List<Placed> Items = new();
-    readonly List<Line> lines = new();
+    public readonly List<Placed> Items;
+    readonly List<Line> lines = new(4);
+
+    /// <param name="characters">The length of the text it holds now: room is made for a sentence or a longer text.</param>
+    public TextLayout(int characters = 0) => Items = new List<Placed>(Math.Max(48, characters + 16));
 
     public int Version = int.MinValue;
     public string? Source;

@@ -29,6 +29,8 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     readonly Dictionary<UiSprite, SpriteTexture> sprites = new();
     readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
     readonly List<TextRun> fieldRuns = new();
+    readonly List<UiLabel> sceneLabels = new();
+    Scene? laidOutScene;
     Texture2D panel, shadow, white;
     bool loaded;
 
@@ -50,6 +52,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     public void Draw(GameHost host)
     {
         if (!loaded) return;
+        if (host.ActiveScene != laidOutScene) MakeLayouts(host.ActiveScene);
         var ui = host.Ui;
         ui.Layout();
         Rlgl.DrawRenderBatchActive();
@@ -69,6 +72,22 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Every label of a scene that has just come in gets its layout now, hidden ones too, so a screen shown later in the
+    /// level (the win screen, say) makes none on the frame it opens.
+    /// </summary>
+    void MakeLayouts(Scene scene)
+    {
+        laidOutScene = scene;
+        foreach (var root in scene.Roots)
+        {
+            sceneLabels.Clear();
+            root.GetComponentsInChildren(sceneLabels, includeInactive: true);
+            foreach (var label in sceneLabels) label.FrontEndCache ??= new TextLayout(label.Text.Length);
+        }
+        sceneLabels.Clear();
     }
 
     public void Unload()

@@ -10,10 +10,10 @@ namespace Unchain.Tests.Play;
 
 public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
 {
-    /// <summary>Bytes allocated while chains travelled and merged, while the board stood idle, and once the win screen was up.</summary>
+    /// <summary>Bytes allocated while chains travelled and merged, while the board stood idle, and once the end screen was up.</summary>
     sealed class Allocations
     {
-        public long Events, Idle, WinScreen, Worst;
+        public long Events, Idle, EndScreen, Worst;
         public int Taps, Frames, AllocatingFrames;
     }
 
@@ -22,25 +22,29 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
     const int WarmUpLevel = 3;
 
     [Theory]
-    [InlineData(2)]
-    [InlineData(5)]
-    [InlineData(28)]
-    [InlineData(58)]
-    public void A_level_played_to_its_win_allocates_nothing_after_its_first_frame(int number)
+    [InlineData(2, false)]
+    [InlineData(5, false)]
+    [InlineData(28, false)]
+    [InlineData(58, false)]
+    [InlineData(30, true)]
+    public void A_level_played_to_its_end_allocates_nothing_after_its_first_frame(int number, bool lose)
     {
         using var play = new LevelPlayer(WarmUpLevel);
-        PlayToTheWin(play, WarmUpLevel, WinningOrder(WarmUpLevel));
-        var order = WinningOrder(number);
+        PlayToTheEnd(play, WarmUpLevel, Order(WarmUpLevel, lose: false), "WinScreen");
+        var order = Order(number, lose);
+        // A loss writes its analytics line to the events file at once, a file opened for it: that write is not play, so
+        // the lost level is played by a player who said no to analytics.
+        if (lose) play.Host.Analytics.SetConsent(false);
         // Loads the level and runs its first frame, where it is built.
         play.Test.RunScene(number);
         PressBossPlay(play);
-        var played = PlayToTheWin(play, number, order);
+        var played = PlayToTheEnd(play, number, order, lose ? "LoseScreen" : "WinScreen");
 
         output.WriteLine($"level {number}: {played.Taps} taps, {played.Frames} frames ({played.AllocatingFrames} allocated); "
-            + $"travel and merges {played.Events} B, idle {played.Idle} B, win screen {played.WinScreen} B, worst frame {played.Worst} B");
+            + $"travel and merges {played.Events} B, idle {played.Idle} B, {(lose ? "lose" : "win")} screen {played.EndScreen} B, worst frame {played.Worst} B");
         Assert.Equal(0, played.Events);
         Assert.Equal(0, played.Idle);
-        Assert.Equal(0, played.WinScreen);
+        Assert.Equal(0, played.EndScreen);
     }
 
     /// <summary>A boss level opens on its popup: the player presses Play, and the board takes taps.</summary>
@@ -52,14 +56,17 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
         Assert.True(play.Host.RunUntil(() => !play.IsShown("BossLevelPlayButton"), 2f, LevelPlayer.Frame), "the boss popup did not take Play");
     }
 
-    static IReadOnlyList<(int X, int Z)> WinningOrder(int number) =>
-        LevelSolver.Solve(LevelFile.Load(LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[number - 1])).ShortestWin;
+    static IReadOnlyList<(int X, int Z)> Order(int number, bool lose)
+    {
+        var level = LevelFile.Load(LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"))[number - 1]);
+        return lose ? Unchain.Bench.BenchCommand.LosingOrder(level) : LevelSolver.Solve(level).ShortestWin;
+    }
 
     /// <summary>
-    /// Taps the winning order one chain at a time, each once the last has settled and the board has stood idle a while,
-    /// and runs on a second past the win screen, counting each frame's bytes.
+    /// Taps the order one chain at a time, each once the last has settled and the board has stood idle a while, and runs
+    /// on a second past the end screen, counting each frame's bytes.
     /// </summary>
-    static Allocations PlayToTheWin(LevelPlayer play, int number, IReadOnlyList<(int X, int Z)> order)
+    static Allocations PlayToTheEnd(LevelPlayer play, int number, IReadOnlyList<(int X, int Z)> order, string endScreen)
     {
         var counts = new Allocations();
         long Frame()
@@ -81,12 +88,12 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
             while (play.Host.Pointer.HasQueuedTaps) counts.Events += Frame();
             for (int i = 0; i < 600 && !play.IsSettled(); i++) counts.Events += Frame();
             Assert.True(play.IsSettled(), $"level {number} did not settle after the tap on ({x}, {z})");
-            if (play.IsShown("WinScreen")) break;
+            if (play.IsShown(endScreen)) break;
             for (int i = 0; i < IdleFrames; i++) counts.Idle += Frame();
         }
-        for (int i = 0; i < 300 && !play.IsShown("WinScreen"); i++) counts.Events += Frame();
-        Assert.True(play.IsShown("WinScreen"), $"level {number} did not reach the win screen");
-        for (int i = 0; i < 60; i++) counts.WinScreen += Frame();
+        for (int i = 0; i < 300 && !play.IsShown(endScreen); i++) counts.Events += Frame();
+        Assert.True(play.IsShown(endScreen), $"level {number} did not reach its {endScreen}");
+        for (int i = 0; i < 60; i++) counts.EndScreen += Frame();
         return counts;
     }
 }
