@@ -170,7 +170,7 @@ public sealed partial class AStar
             if (stage == 0)
             {
                 if (kind == Kind.GrowConnector && (connector = TakeConnector(place)) == null) return Done;
-                return board.Pause(wait);
+                return Pause(wait);
             }
             if (stage > 1) return Done;
             switch (kind)
@@ -179,7 +179,7 @@ public sealed partial class AStar
                     GrowConnector(connector!, piece!, neighbour!);
                     return Done;
                 case Kind.Vanish:
-                    return board.Vanish(piece!) ? board.Pause(board.moveSpeed) : Done;
+                    return board.Vanish(piece!) ? Pause(board.moveSpeed) : Done;
                 default:
                     board.FreeCellOf(piece!, cell!);
                     return Done;
@@ -218,7 +218,7 @@ public sealed partial class AStar
             {
                 if (Managers.Live(SelectionManager.Instance) is { } selection)
                     board.StartRoutine(selection.SetActiveDelay(selection.ActiveCounter + 1, waitTime * 0.5f + 0.21f));
-                return board.Pause(waitTime * 0.5f + 0.2f);
+                return Pause(waitTime * 0.5f + 0.2f);
             }
             board.mergesInFlight--;
             board.CheckMergeActive(totalValue);

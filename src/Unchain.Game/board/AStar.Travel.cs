@@ -163,7 +163,7 @@ public sealed partial class AStar
 
         bool Wait(float seconds, Phase next)
         {
-            waitFor = board.Pause(seconds);
+            waitFor = Pause(seconds);
             phase = next;
             return true;
         }
