@@ -345,10 +345,7 @@ sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled) continue;
             var m = r.WorldMatrix;
-            var natural = MeshShapes.NaturalSize(r.Shape);
-            float reach = 0.5f * (new Vector3(m.M11, m.M12, m.M13).Length() * natural.X
-                                + new Vector3(m.M21, m.M22, m.M23).Length() * natural.Y
-                                + new Vector3(m.M31, m.M32, m.M33).Length() * natural.Z);
+            float reach = ShadowMapChange.Reach(r.Shape, m);
             min = Vector3.Min(min, m.Translation - new Vector3(reach));
             max = Vector3.Max(max, m.Translation + new Vector3(reach));
             any |= r.CastShadows;
@@ -362,13 +359,23 @@ sealed unsafe class SceneRenderer : IDisposable
         var lightProjection = GlMatrices.Orthographic(radius, radius, radius * 0.9f, radius * 3.1f);
         lightViewProjection = lightView * lightProjection;
 
-        if (shadowMapCurrent && lightViewProjection == mappedLightViewProjection && CastersUnchanged(renderers)) return true;
+        var change = ShadowMapChange.Kind.Whole;
+        var area = default(Rectangle);
+        if (shadowMapCurrent && lightViewProjection == mappedLightViewProjection)
+            change = ShadowMapChange.Since(mappedCasters, renderers, lightViewProjection, shadowSize / (2 * radius), shadowSize, out area);
+        if (change == ShadowMapChange.Kind.None) return true;
         mappedLightViewProjection = lightViewProjection;
         mappedCasters.Clear();
         // Room for every renderer there is and the pooled ones still to come, so a shadow map drawn in play grows no list.
         if (mappedCasters.Capacity < renderers.Count) mappedCasters.Capacity = renderers.Count + 256;
 
         Raylib.BeginTextureMode(shadowTarget);
+        if (change == ShadowMapChange.Kind.Area)
+        {
+            // Only the texels the moved casters left or reach are cleared and drawn again; the rest of the map stands.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+        }
         Raylib.ClearBackground(new RlColor(255, 255, 255, 255));
         Raylib.BeginMode3D(Placeholder);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(lightProjection));
@@ -378,7 +385,7 @@ sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!IsShadowCaster(r)) continue;
+            if (!ShadowMapChange.IsCaster(r)) continue;
             var model = GlMatrices.Model(r.WorldMatrix);
             mappedCasters.Add((r.Shape, model));
             if (!StaticBatches.Takes(r)) casters.Add(r.Shape, model);
@@ -393,6 +400,11 @@ sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        if (change == ShadowMapChange.Kind.Area)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+        }
         Raylib.EndTextureMode();
         shadowMapCurrent = true;
         return true;
@@ -404,23 +416,6 @@ sealed unsafe class SceneRenderer : IDisposable
         Rlgl.UnloadTexture(shadowTarget.Depth.Id);
         Rlgl.UnloadFramebuffer(shadowTarget.Id);
         shadowTarget = default;
-    }
-
-    static bool IsShadowCaster(MeshRenderer r) => r.Visible && r.CastShadows && r.IsActiveAndEnabled && r.SharedMaterial.Color.a >= 0.5f;
-
-    /// <summary>Whether the casters are the ones the map was drawn with, in the same order and poses: an idle board redraws nothing.</summary>
-    bool CastersUnchanged(IReadOnlyList<MeshRenderer> renderers)
-    {
-        int k = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!IsShadowCaster(r)) continue;
-            if (k >= mappedCasters.Count) return false;
-            var (shape, model) = mappedCasters[k++];
-            if (shape != r.Shape || model != GlMatrices.Model(r.WorldMatrix)) return false;
-        }
-        return k == mappedCasters.Count;
     }
 
     static void SetVector(Shader shader, int location, Vector3 value) =>
