@@ -69,7 +69,8 @@ public abstract class ReusedRoutine : IEnumerator, IDisposable
         handBack?.Invoke(this);
     }
 
-    public void Reset() => Rewind();
+    /// <summary>Not offered: a routine starts again only when taken from its pool, so it is never run twice at once.</summary>
+    public void Reset() => throw new NotSupportedException();
 }
 
 /// <summary>Routines of one kind waiting to run again; <see cref="Take"/> hands out one ready to start.</summary>

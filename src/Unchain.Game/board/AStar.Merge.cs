@@ -132,7 +132,8 @@ public sealed partial class AStar
         travels = new RoutinePool<Travel>(() => new Travel(this), reserve: 3);
     }
 
-    void ReserveTrayRoutines()
+    /// <summary>The tray's tween endings and the travel lists, made when the board is built so the first taps make none.</summary>
+    void ReserveTrayParts()
     {
         if (tweenEnds.Count < TrayRoutines) TrayTweenEnd.Reserve(this, tweenEnds, TrayRoutines - tweenEnds.Count);
         while (spareTravelLists.Count < 2) spareTravelLists.Push(new List<Grid>(EndAreaRules.Size));

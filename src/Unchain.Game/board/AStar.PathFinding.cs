@@ -17,7 +17,7 @@ public sealed partial class AStar
         if (connectedGrids.Capacity < cells) connectedGrids.Capacity = cells;
         if (openSet.Capacity < cells) openSet.Capacity = cells;
         closedSet.EnsureCapacity(cells);
-        ReserveTrayRoutines();
+        ReserveTrayParts();
     }
 
     /// <summary>The orthogonal neighbours of the cell, in the order x + 1, z + 1, x - 1, z - 1.</summary>

@@ -133,15 +133,30 @@ public class ChainNormalModel : Component, IObject
     /// <summary>A short wobble of the piece (and its connector, around the yaw it had when the piece started).</summary>
     public void ShakeScale()
     {
-        var piece = SceneObject;
-        piece.TweenLocalRotation(new Vector3(0, -10, 0), WobbleStep).SetEase(Ease.Linear)
-            .OnComplete(() => piece.TweenLocalRotation(new Vector3(0, 10, 0), WobbleStep).SetEase(Ease.Linear)
-                .OnComplete(() => piece.TweenLocalRotation(Vector3.Zero, WobbleStep)));
-        if (chainMergeModel == null) return;
-        var connector = chainMergeModel.SceneObject;
-        float y = _firstEulerAngleY;
-        connector.TweenRotation(new Vector3(0, y - 10, 0), WobbleStep).SetEase(Ease.Linear)
-            .OnComplete(() => connector.TweenRotation(new Vector3(0, y + 10, 0), WobbleStep).SetEase(Ease.Linear)
-                .OnComplete(() => connector.TweenRotation(new Vector3(0, y, 0), WobbleStep)));
+        SceneObject.TweenLocalRotation(new Vector3(0, -10, 0), WobbleStep).SetEase(Ease.Linear).OnComplete(wobble.SwingBack);
+        wobble.Connector = chainMergeModel?.SceneObject;
+        wobble.Connector?.TweenRotation(new Vector3(0, _firstEulerAngleY - 10, 0), WobbleStep).SetEase(Ease.Linear).OnComplete(wobble.ConnectorSwingBack);
+    }
+
+    // The wobble's later swings, made with the piece so a refused tap makes no closures.
+    readonly Wobble wobble;
+
+    public ChainNormalModel() => wobble = new Wobble(this);
+
+    /// <summary>After the first swing of a wobble: the swing the other way, then back to rest, for the piece and its connector.</summary>
+    sealed class Wobble
+    {
+        public SceneObject? Connector;
+        public Action SwingBack { get; }
+        public Action ConnectorSwingBack { get; }
+        readonly Action settle, connectorSettle;
+
+        public Wobble(ChainNormalModel piece)
+        {
+            settle = () => piece.SceneObject.TweenLocalRotation(Vector3.Zero, WobbleStep);
+            SwingBack = () => piece.SceneObject.TweenLocalRotation(new Vector3(0, 10, 0), WobbleStep).SetEase(Ease.Linear).OnComplete(settle);
+            connectorSettle = () => Connector?.TweenRotation(new Vector3(0, piece._firstEulerAngleY, 0), WobbleStep);
+            ConnectorSwingBack = () => Connector?.TweenRotation(new Vector3(0, piece._firstEulerAngleY + 10, 0), WobbleStep).SetEase(Ease.Linear).OnComplete(connectorSettle);
+        }
     }
 }

@@ -131,17 +131,30 @@ public class GridNeighbors : Component, IClickable
     }
 
     /// <summary>Starts the warning flash loop; raising <see cref="redColorCounter"/> from outside ends it after the flash in progress.</summary>
-    public void RedColorChangeOpen() => StartRoutine(WarningLoop(redColorCounter + 1));
-
-    IEnumerator WarningLoop(int generation)
+    public void RedColorChangeOpen()
     {
-        redColorCounter = generation;
-        do
+        var loop = warnings.Take();
+        loop.generation = redColorCounter + 1;
+        StartRoutine(loop);
+    }
+
+    // The tray's last cell warns whenever the tray is nearly full: its loop is made with it.
+    readonly RoutinePool<WarningLoop> warnings;
+
+    public GridNeighbors() => warnings = new RoutinePool<WarningLoop>(() => new WarningLoop(this), reserve: 1);
+
+    /// <summary>Flashes, one <see cref="warningPause"/> apart, until <see cref="redColorCounter"/> moves past its generation.</summary>
+    sealed class WarningLoop(GridNeighbors hook) : ReusedRoutine
+    {
+        public int generation;
+
+        protected override object? Advance(int stage)
         {
-            RedColorChange();
-            yield return warningPause;
+            if (stage == 0) hook.redColorCounter = generation;
+            else if (hook.redColorCounter != generation) return Done;
+            hook.RedColorChange();
+            return hook.warningPause;
         }
-        while (redColorCounter == generation);
     }
 
     public void SetActiveMergeObject(int activeValue)

@@ -1,5 +1,6 @@
 // The level's pooled objects: new connectors, merge bursts, and the coins and hearts that fly to the counters.
 using System.Numerics;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.UI;
@@ -13,7 +14,8 @@ public static class PoolTemplates
     {
         // Made up front, so no connector is built in the middle of play.
         yield return new Pool { tag = "MergeModel", size = Math.Max(6, pieces - 1), template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
-        yield return new Pool { tag = "MergeEffect", size = 6, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
+        // A burst lasts its second; quick taps can merge the tray three times over within one.
+        yield return new Pool { tag = "MergeEffect", size = 3 * EndAreaRules.Size, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
         yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", Spawner<HeartSpawner>) };
         yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => FlyingIcon(root, Icons.Heart)) };
         yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", Spawner<CoinSpawner>) };

@@ -300,6 +300,8 @@ public sealed class UIManager : Component
 
     public void ChangeActivityOfSkipLevelButton(bool value)
     {
+        // Every mistake past the count asks again: a button shown already has its price written.
+        if (value && skipLevelParent is { ActiveSelf: true }) return;
         if (value && Tuning is { } tuning) Write(skipLevelCoinAmountText, MoneyNoDecimalEvenBiggerNumbers(tuning.skip_level_button_coin_amount));
         skipLevelParent?.SetActive(value);
     }
