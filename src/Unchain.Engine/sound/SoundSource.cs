@@ -19,7 +19,8 @@ public sealed class SoundSource : Component
         public long StartFrame;
     }
 
-    readonly List<OneShot> oneShots = new(8);
+    // Room for the one-shots quick taps overlap on one source, so a busy moment grows no list.
+    readonly List<OneShot> oneShots = new(32);
     SoundClip? clip;
     float pitch = 1f, volume = 1f;
     double position;

@@ -119,8 +119,9 @@ public sealed partial class AStar
         if (cell != null) EndAreaRules.Free(cell);
     }
 
-    // What a full tray can have going at once, made with the board so the first taps make none.
-    const int TrayRoutines = 3 * EndAreaRules.Size;
+    // What a full tray can have going at once, two merges overlapping under quick taps, made with the board so the first
+    // taps make none.
+    const int TrayRoutines = 6 * EndAreaRules.Size;
     readonly RoutinePool<PieceStep> pieceSteps;
     readonly RoutinePool<MergeSettle> settles;
     readonly RoutinePool<Travel> travels;

@@ -92,6 +92,7 @@ public sealed class UIManager : Component
         CheckMoveParentActivity();
         CheckBossPopUpActivity();
         CheckIsStartedNowToOpenHomeMenu();
+        if (Tuning is { } tuning) Write(skipLevelCoinAmountText, MoneyNoDecimalEvenBiggerNumbers(tuning.skip_level_button_coin_amount));
         // The merge coins move onto the canvas while they are shown: room for all of them, so showing one grows nothing.
         if (canvas != null && Managers.Live(PoolManager.Instance)?.FindPool(CoinOnCorrect.PoolTag) is { } coins)
             canvas.ReserveChildren(canvas.Children.Count + coins.size);
@@ -298,13 +299,8 @@ public sealed class UIManager : Component
         heartNotEnoughTab.SetActive(value);
     }
 
-    public void ChangeActivityOfSkipLevelButton(bool value)
-    {
-        // Every mistake past the count asks again: a button shown already has its price written.
-        if (value && skipLevelParent is { ActiveSelf: true }) return;
-        if (value && Tuning is { } tuning) Write(skipLevelCoinAmountText, MoneyNoDecimalEvenBiggerNumbers(tuning.skip_level_button_coin_amount));
-        skipLevelParent?.SetActive(value);
-    }
+    /// <summary>Shows or hides the skip button; its price is written when the level starts, so a mistake formats nothing.</summary>
+    public void ChangeActivityOfSkipLevelButton(bool value) => skipLevelParent?.SetActive(value);
 
     void CheckIsStartedNowToOpenHomeMenu()
     {

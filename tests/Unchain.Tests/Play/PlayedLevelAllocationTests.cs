@@ -47,6 +47,44 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
         Assert.Equal(0, played.EndScreen);
     }
 
+    [Theory]
+    [InlineData(28, 1)]
+    [InlineData(28, 2)]
+    [InlineData(58, 1)]
+    public void Quick_taps_on_any_hook_refused_or_not_allocate_nothing(int number, int seed)
+    {
+        using var play = new LevelPlayer(WarmUpLevel);
+        PlayToTheEnd(play, WarmUpLevel, Order(WarmUpLevel, lose: false), "WinScreen");
+        // Random taps tend to end in a loss, which writes no analytics line for this player (see above).
+        play.Host.Analytics.SetConsent(false);
+        play.Test.RunScene(number);
+        var hooks = new List<GridNeighbors>();
+        foreach (var root in play.Host.ActiveScene.Roots) root.GetComponentsInChildren(hooks);
+        hooks.RemoveAll(h => h.SceneObject.Layer != LevelScene.HookLayer);
+        var cells = hooks.Select(h => (X: AStar.CellIndex(h.SceneObject.Position.X), Z: AStar.CellIndex(h.SceneObject.Position.Z))).ToList();
+        var random = new Random(number * 100 + seed);
+
+        long bytes = 0;
+        int taps = 0;
+        // Taps close together, refused ones among them, so merges overlap and the tray fills and warns.
+        for (; taps < 40 && !play.IsShown("WinScreen") && !play.IsShown("LoseScreen"); taps++)
+        {
+            var (x, z) = cells[random.Next(cells.Count)];
+            play.Host.Pointer.QueueTap(play.ScreenPointOf(x, z));
+            for (int frames = 1 + random.Next(40); frames > 0; frames--)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                play.Host.Step(LevelPlayer.Frame);
+                play.Host.Ui.Layout();
+                // As the window's sound output does once it has played them; left, they pile up in the host's list.
+                play.Host.Sound.ClearCommands();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+        output.WriteLine($"level {number}, seed {seed}: {taps} taps, {bytes} B");
+        Assert.Equal(0, bytes);
+    }
+
     /// <summary>A boss level opens on its popup: the player presses Play, and the board takes taps.</summary>
     static void PressBossPlay(LevelPlayer play)
     {
