@@ -26,7 +26,7 @@ public static class DesktopApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(Math.Max(64, options.Width), Math.Max(64, options.Height), "Unchain");
+        WindowStart.Open(Math.Max(64, options.Width), Math.Max(64, options.Height), "Unchain");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Unchain needs a display: the window could not be opened");

@@ -19,6 +19,8 @@ sealed class InputCollector : IDisposable
     readonly List<int> characters = new();
     readonly List<KeyboardKey> keys = new();
     bool pressed, rawPressed;
+    /// <summary>Whether the window was asked to close (its close button, Alt+F4, the window manager) at any poll so far.</summary>
+    public bool CloseRequested { get; private set; }
     Vector2 pressedAt;
     int backspaceRepeats;
     long frameStart = Stopwatch.GetTimestamp();
@@ -26,6 +28,8 @@ sealed class InputCollector : IDisposable
     /// <summary>Reads what the last poll saw (raylib polls once itself, at the end of each frame).</summary>
     public void Collect()
     {
+        // Every poll overwrites raylib's close flag with that poll's own answer, so a request seen once is kept here.
+        if (Raylib.WindowShouldClose()) CloseRequested = true;
         if (!pressed && Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             pressed = true;

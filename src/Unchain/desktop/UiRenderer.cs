@@ -29,6 +29,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     readonly Dictionary<UiSprite, SpriteTexture> sprites = new();
     readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
     readonly List<TextRun> fieldRuns = new();
+    static readonly ConditionalWeakTable<UiTextField, TextLayout>.CreateValueCallback NewFieldLayout = _ => new TextLayout();
     readonly List<UiLabel> sceneLabels = new();
     Scene? laidOutScene;
     Texture2D panel, shadow, white;
@@ -288,7 +289,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         string shown = empty ? field.Placeholder : field.Text;
         var font = fonts.Regular;
         var textRect = new RectangleF(local.X + 28, local.Y, local.Width - 56, local.Height);
-        var layout = fieldLayouts.GetOrCreateValue(field);
+        var layout = fieldLayouts.GetValue(field, NewFieldLayout);
         var size = new Vector2(local.Width, local.Height);
         if (!ReferenceEquals(layout.Source, shown) || layout.RectSize != size || layout.FontSize != field.FontSize)
         {

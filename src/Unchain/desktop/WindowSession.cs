@@ -62,6 +62,12 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             Console.Error.WriteLine($"Unchain cannot start: {e.Message}");
             return 3;
         }
+        catch (Exception e)
+        {
+            // Nothing may take the window down unseen: the whole trace goes to unchain.log as well as standard error.
+            Log.Error($"The game stopped on an unexpected error: {e}");
+            return 1;
+        }
         finally
         {
             audio?.Dispose();
@@ -76,7 +82,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     /// <summary>Runs and draws one frame; false once it was the last.</summary>
     bool Frame()
     {
-        bool last = Raylib.WindowShouldClose();
+        bool last = input.CloseRequested;
         UpdateBackground();
         input.Poll();
         if (input.Deliver(host)) Raylib.ToggleBorderlessWindowed();

@@ -185,7 +185,7 @@ public sealed class WindowTests
         return mask;
     }
 
-    static Process StartGame(string display, params string[] args)
+    internal static Process StartGame(string display, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add(GameProcess.AssemblyPath());
