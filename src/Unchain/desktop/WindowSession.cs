@@ -44,6 +44,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             Raylib.BeginDrawing();
             renderer.Draw(host);
             Raylib.EndDrawing();
+            input.Collect();
             probe?.Splash();
             // Synthesizing the clips takes a while: it runs beside the loading (not before the first picture) and they are uploaded once made.
             if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
