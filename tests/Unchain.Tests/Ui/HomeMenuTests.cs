@@ -121,6 +121,28 @@ public sealed class HomeMenuTests
         for (int i = 1; i < edges.Length; i++) Assert.Equal(edges[i - 1].Right, edges[i].X, 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void A_tab_button_with_its_pivot_off_centre_still_brings_its_icon_to_the_icon_positions(float pivotX, float pivotY)
+    {
+        using var game = Launch(2, 1);
+        var buttons = Menu.tabButtons;
+        foreach (var button in buttons) button.buttonRectTransform!.Pivot = new Vector2(pivotX, pivotY);
+        var shop = buttons[1];
+
+        game.Click("ShopTab");
+        game.RunFor(shop.transitionTime + 2 * Frame);
+        AssertAt(shop, shop.buttonClickedPos, shop.clickedWidth, shop.iconClickedPos, shop.iconClickedSize);
+        AssertAt(buttons[2], buttons[2].buttonUnclickedPosToRightSide, buttons[2].unclickedWidth, buttons[2].iconUnclickedPos, buttons[2].iconUnclickedSize);
+
+        game.Click("PlayTab");
+        game.RunFor(shop.transitionTime + 2 * Frame);
+        AssertAt(buttons[2], buttons[2].buttonClickedPos, buttons[2].clickedWidth, buttons[2].iconClickedPos, buttons[2].iconClickedSize);
+        AssertAt(shop, shop.buttonUnclickedPos, shop.unclickedWidth, shop.iconUnclickedPos, shop.iconUnclickedSize);
+    }
+
     [Fact]
     public void A_locked_tab_ignores_taps_and_a_quick_change_of_mind_leaves_no_caption_behind()
     {
