@@ -4,6 +4,7 @@ using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
+using Unchain.Tests.Support;
 using Unchain.UI;
 using Xunit;
 using static Unchain.Scenes.GameScenes;
@@ -185,8 +186,31 @@ public sealed class HomeMenuTests
         Assert.True(game.Host.Find("PurchaseBurst2")!.GetComponent<UiParticles>()!.IsPlaying);
         game.RunFor(UIManager.CountingTime + Frame);
         Assert.Equal(("50", $"{cap + 5}"), (game.Text("CoinTextOnShop"), game.Text("HeartTextOnShop")));
-        // The pack was affordable when the page opened, so it still takes a press.
-        Assert.True(game.Host.Find("HeartItemButton2")!.GetComponent<UiButton>()!.Interactable);
+        // 50 coins no longer pay for it.
+        Assert.False(game.Host.Find("HeartItemButton2")!.GetComponent<UiButton>()!.Interactable);
+    }
+
+    [Theory]
+    // The packs cost 100, 250 and 450: what the purchase leaves unaffordable dims, the pack bought included.
+    [InlineData("285", 1, "- - -")]
+    [InlineData("385", 1, "+ - -")]
+    [InlineData("500", 0, "+ + -")]
+    [InlineData("700", 2, "+ + -")]
+    public void A_purchase_dims_at_once_every_pack_the_coins_left_no_longer_pay_for_and_logs_nothing(string coins, int bought, string bright)
+    {
+        using var log = new LogCapture();
+        using var game = Launch(2, 1, coins: coins, tuning: t => t.heartCostsOnStoreList = [100, 250, 450]);
+        game.Click("ShopTab");
+        game.Frames(1);
+        game.Click($"HeartItemButton{bought}");
+        game.Frames(1);
+        var expected = bright.Split(' ').Select(b => b == "+").ToArray();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var button = game.Host.Find($"HeartItemButton{i}")!;
+            Assert.Equal((expected[i], expected[i]), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
+        }
+        Assert.DoesNotContain(log.Infos, line => line is "true" or "false");
     }
 
     [Fact]
@@ -195,7 +219,8 @@ public sealed class HomeMenuTests
         using var game = Launch(2, 1, coins: "150", tuning: t => t.heartCostsOnStoreList[2] = 100);
         game.Click("ShopTab");
         game.Frames(1);
-        game.Click("HeartItemButton2");
+        // Coins spent behind the store's back leave the pack bright; the press itself finds them short.
+        game.Score.UpdateCoin(-100);
         var balances = (game.Score.coin, game.Score.heart);
         var notice = game.Host.Find("NotEnoughText2")!;
         var rect = notice.GetComponent<UiRect>()!;
