@@ -17,7 +17,7 @@ public sealed class HomeMenuTests
     static readonly string[] Pages = ["RewardsPage", "ShopPage", "PlayPage", "RanksPage", "EventsPage"];
 
     /// <summary>Level <paramref name="played"/> at list position <paramref name="index"/>, first of its launch, with the menu's first frame run.</summary>
-    static Game Launch(int played, int index, string hearts = "5", string coins = "0", Action<ABManager>? tuning = null)
+    internal static Game Launch(int played, int index, string hearts = "5", string coins = "0", Action<ABManager>? tuning = null)
     {
         var game = new Game(s =>
         {
@@ -28,6 +28,29 @@ public sealed class HomeMenuTests
         tuning?.Invoke(game.Tuning);
         game.LoadLevelAt(index);
         game.Frames(1);
+        return game;
+    }
+
+    /// <summary>
+    /// A level lost on its last heart: Try again opens the hearts tab, Get Hearts the store, a pack is bought and the
+    /// home tab chosen. The lose screen still stands under the menu.
+    /// </summary>
+    internal static Game HomePageOverALostLevel()
+    {
+        var game = Launch(2, 1, hearts: "1", coins: "500");
+        game.CloseHomeMenu();
+        game.SettleLevel();
+        game.Score.moveCount = 1;
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        game.RunFor(0.1f);
+        Assert.True(game.IsShown("LoseScreen"));
+        game.Click("TryAgainButton");
+        game.Click("GetHeartsButton");
+        game.Click("HeartItemButton0");
+        game.Click("PlayTab");
+        game.RunFor(1f);
+        Assert.Equal((true, true, 1d), (game.IsShown("HomeTabPlayButton"), game.IsShown("LoseScreen"), game.Score.heart));
         return game;
     }
 
@@ -279,6 +302,24 @@ public sealed class HomeMenuTests
         game.Click("HomeTabPlayButton");
         Assert.Equal((false, false, true), (game.IsShown("HomeTabPopUp"), game.IsShown("NotEnoughHeartTab"), game.IsShown("CanvasGameplay")));
         Assert.False(game.Level.isInMenu);
+        game.SettleLevel();
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        Assert.Null(game.HookAt(x, z).chainObject);
+    }
+
+    [Fact]
+    public void Play_after_buying_hearts_for_a_lost_level_starts_that_level_afresh_for_the_heart_already_paid()
+    {
+        using var game = HomePageOverALostLevel();
+        var scene = game.Host.ActiveScene.Name;
+        var lostRoot = LevelHelper.Instance;
+        game.Click("HomeTabPlayButton");
+        game.Frames(2);
+        Assert.Equal(scene, game.Host.ActiveScene.Name);
+        Assert.NotSame(lostRoot, Managers.Live(LevelHelper.Instance));
+        Assert.Equal((false, false, false), (game.IsShown("LoseScreen"), game.IsShown("HomeTabPopUp"), game.Level.isLevelFailed));
+        Assert.Equal(1d, game.Score.heart);
         game.SettleLevel();
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
