@@ -101,7 +101,7 @@ public readonly struct Tween
     public Tween From(Vector2 value)
     {
         if (Live is not { started: false } s) return this;
-        Require(s, s.kind is TweenKind.Size or TweenKind.Vector2, "a 2-D vector");
+        Require(s, s.kind is TweenKind.Size or TweenKind.AnchoredPosition or TweenKind.Vector2, "a 2-D vector");
         s.from = new Vector4(value, 0, 0);
         s.explicitFrom = true;
         return this;

@@ -92,6 +92,18 @@ public static class Tweens
 
     public static Tween TweenHeight(this ISizeTarget target, float to, float duration) => Number(target, null, TweenKind.Height, to, duration);
 
+    /// <summary>
+    /// Moves an interface element's pivot to <paramref name="to"/> from its anchor point. The element ends there even
+    /// while its parent's size changes meanwhile (and with it the anchor point), as a local-position tween would not.
+    /// </summary>
+    public static Tween TweenAnchoredPosition(this UiRect rect, Vector2 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rect);
+        var s = Runner.Begin(TweenKind.AnchoredPosition, rect, null, duration);
+        s.to = new Vector4(to, 0, 0);
+        return new Tween(s);
+    }
+
     public static int KillTweens(this ITweenTarget target, bool complete = false) => Runner.Kill(target, complete);
 
     // ---- values handed to a callback ----

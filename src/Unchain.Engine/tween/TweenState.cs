@@ -7,7 +7,7 @@ internal enum TweenKind
 {
     Position, LocalPosition, PositionY, LocalPositionX, LocalPositionY, Jump,
     Rotation, LocalRotation, Scale,
-    Color, Alpha, ColorAlpha, Size, Width, Height,
+    Color, Alpha, ColorAlpha, Size, Width, Height, AnchoredPosition,
     Float, Double, Vector2,
 }
 
@@ -80,6 +80,7 @@ internal sealed class TweenState(TweenRunner runner)
             case TweenKind.Size: from = new Vector4(((ISizeTarget)target!).Size, 0, 0); break;
             case TweenKind.Width: fromNumber = ((ISizeTarget)target!).Size.X; break;
             case TweenKind.Height: fromNumber = ((ISizeTarget)target!).Size.Y; break;
+            case TweenKind.AnchoredPosition: from = new Vector4(((UiRect)target!).AnchoredPosition, 0, 0); break;
             default: break; // value tweens always carry their start value
         }
     }
@@ -114,6 +115,7 @@ internal sealed class TweenState(TweenRunner runner)
             case TweenKind.Size: { var v = VectorAt(e); ((ISizeTarget)target!).Size = new Vector2(v.X, v.Y); break; }
             case TweenKind.Width: { var t = (ISizeTarget)target!; var s = t.Size; s.X = (float)NumberAt(e); t.Size = s; break; }
             case TweenKind.Height: { var t = (ISizeTarget)target!; var s = t.Size; s.Y = (float)NumberAt(e); t.Size = s; break; }
+            case TweenKind.AnchoredPosition: { var v = VectorAt(e); ((UiRect)target!).AnchoredPosition = new Vector2(v.X, v.Y); break; }
             case TweenKind.Float: TweenRunner.Invoke(floatUpdate, (float)NumberAt(e), this); break;
             case TweenKind.Double: TweenRunner.Invoke(doubleUpdate, NumberAt(e), this); break;
             case TweenKind.Vector2: { var v = VectorAt(e); TweenRunner.Invoke(vectorUpdate, new Vector2(v.X, v.Y), this); break; }

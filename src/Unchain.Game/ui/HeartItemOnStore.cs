@@ -40,11 +40,10 @@ public sealed class HeartItemOnStore : Component
 
     protected override void OnEnable() => CheckButtonInteractable();
 
-    /// <summary>The pack looks live only when the player can pay for it, as of the moment it shows.</summary>
+    /// <summary>The pack looks live only when the player can pay for it: as of the moment it shows, and after each purchase in the store.</summary>
     public void CheckButtonInteractable()
     {
         bool affordable = Coins >= cost;
-        Log.Info(affordable ? "true" : "false");
         if (button != null) button.Interactable = affordable;
         if (anim != null) anim.Enabled = affordable;
     }
@@ -63,6 +62,7 @@ public sealed class HeartItemOnStore : Component
             score.UpdateCoin(-cost);
             score.UpdateHeart(giveAmount);
         }
+        CheckPacksOfThisStore();
         if (clickParticle != null)
         {
             clickParticle.SceneObject.SetActive(false);
@@ -70,6 +70,18 @@ public sealed class HeartItemOnStore : Component
         }
         var spawner = Managers.Live(PoolManager.Instance)?.GetPoolObject(HeartSpawnerPool, SceneObject.Position, Quaternion.Identity);
         if (spawner?.GetComponent<HeartSpawner>() is { } hearts && targetPos != null) hearts.StartCreateHearts(index + 1, SceneObject, targetPos);
+    }
+
+    /// <summary>What the coins left no longer pay for dims at once, this pack included; the packs share the store's card.</summary>
+    void CheckPacksOfThisStore()
+    {
+        if (SceneObject.Parent is not { } store)
+        {
+            CheckButtonInteractable();
+            return;
+        }
+        var packs = store.Children;
+        for (int i = 0; i < packs.Count; i++) packs[i].GetComponent<HeartItemOnStore>()?.CheckButtonInteractable();
     }
 
     /// <summary>A pack past the end of a tuning list keeps its authored value.</summary>

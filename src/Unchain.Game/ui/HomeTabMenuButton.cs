@@ -62,18 +62,16 @@ public sealed class HomeTabMenuButton : Component, IUiClickHandler
         if (buttonImage != null && sprite != null) buttonImage.Sprite = sprite;
     }
 
-    /// <summary>Tweens the anchored position: the local position moves by the same amount, since the anchor stays put.</summary>
-    void Slide(UiRect? rect, Vector2 anchoredPosition)
-    {
-        if (rect == null) return;
-        var offset = anchoredPosition - rect.AnchoredPosition;
-        rect.SceneObject.TweenLocalPosition(rect.SceneObject.LocalPosition + new Vector3(offset, 0), transitionTime).SetEase(Ease.Linear);
-    }
+    /// <summary>
+    /// Tweens the anchored position itself: the button's width tween moves the icon's anchor point under it whenever
+    /// the button's pivot is off its centre, so a local-position target worked out at the start would miss.
+    /// </summary>
+    void Slide(UiRect? rect, Vector2 anchoredPosition) => rect?.TweenAnchoredPosition(anchoredPosition, transitionTime).SetEase(Ease.Linear);
 
     void StopTweens()
     {
         buttonRectTransform?.KillTweens();
-        buttonRectTransform?.SceneObject.KillTweens();
+        iconParentRectTransform?.KillTweens();
         iconParentRectTransform?.SceneObject.KillTweens();
     }
 }

@@ -10,6 +10,12 @@ public sealed class HomeTabPlayButton : Component
     {
         var screens = Managers.Live(UIManager.Instance);
         if (screens == null) return;
+        // Under the menu a lost level's screen still stands: play starts that level afresh, as Try again does.
+        if (Managers.Live(LevelManager.Instance) is { isLevelFailed: true })
+        {
+            RestartButton.StartLevelOver();
+            return;
+        }
         if ((Managers.Live(ScoreManager.Instance)?.heart ?? 0) > 0) screens.ChangeActivityOfHomePopUp();
         else screens.ChangeActivityOfNotEnoughHeartTab(true);
     }

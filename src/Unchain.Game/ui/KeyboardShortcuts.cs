@@ -7,8 +7,11 @@ namespace Unchain.UI;
 /// <summary>Enter or Space presses the main button of the open screen; a key presses a button as a tap on it would, through the pointer.</summary>
 public sealed class KeyboardShortcuts : Component
 {
-    /// <summary>The main button of each screen, in the order they stack: the first one shown is the one Enter presses.</summary>
-    public static readonly string[] MainButtons = ["PrivacyCloseButton", "BossLevelPlayButton", "NextButton", "TryAgainButton", "HomeTabPlayButton"];
+    /// <summary>
+    /// The main button of each screen, topmost screen first: Enter presses the first one shown that no screen above
+    /// covers (the home menu opens over a lost level's screen and over the boss popup).
+    /// </summary>
+    public static readonly string[] MainButtons = ["PrivacyCloseButton", "HomeTabPlayButton", "NextButton", "TryAgainButton", "BossLevelPlayButton"];
 
     readonly List<SceneObject> mainButtons = new();
     SceneObject? privacyView, tryAgain, retry;
@@ -49,8 +52,17 @@ public sealed class KeyboardShortcuts : Component
     SceneObject? MainButton()
     {
         foreach (var button in mainButtons)
-            if (button.ActiveInHierarchy) return button;
+            if (button.ActiveInHierarchy && IsUncovered(button)) return button;
         return null;
+    }
+
+    /// <summary>A tap on the button's centre would reach it, not a screen drawn over it.</summary>
+    static bool IsUncovered(SceneObject button)
+    {
+        if (button.GetComponent<UiRect>() is not { } rect) return false;
+        for (var hit = GameHost.Require().Ui.HitTest(rect.ScreenCenter)?.SceneObject; hit != null; hit = hit.Parent)
+            if (hit == button) return true;
+        return false;
     }
 
     /// <summary>On the lose screen its Try again; in play, the retry button under the board.</summary>

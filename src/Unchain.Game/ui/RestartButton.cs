@@ -9,10 +9,15 @@ public sealed class RestartButton : Component, IUiClickHandler
 {
     public bool isHasCost;
 
-    /// <summary>Leaving a lost level pays its heart first; with no heart left to play on, the hearts tab opens instead.</summary>
     public void OnUiClick()
     {
         Managers.Live(VibrationManager.Instance)?.Light();
+        StartLevelOver();
+    }
+
+    /// <summary>Leaving a lost level pays its heart first; with no heart left to play on, the hearts tab opens instead.</summary>
+    public static void StartLevelOver()
+    {
         Managers.Live(LevelManager.Instance)?.SpendHeartForLostLevel();
         if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
         {

@@ -9,6 +9,7 @@ sealed class LogCapture : IDisposable
 
     public LogCapture() => Log.Written += OnWritten;
 
+    public IReadOnlyList<string> Infos => Of(LogLevel.Info);
     public IReadOnlyList<string> Warnings => Of(LogLevel.Warning);
     public IReadOnlyList<string> Errors => Of(LogLevel.Error);
 

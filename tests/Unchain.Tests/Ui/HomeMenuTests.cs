@@ -4,6 +4,7 @@ using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
+using Unchain.Tests.Support;
 using Unchain.UI;
 using Xunit;
 using static Unchain.Scenes.GameScenes;
@@ -16,7 +17,7 @@ public sealed class HomeMenuTests
     static readonly string[] Pages = ["RewardsPage", "ShopPage", "PlayPage", "RanksPage", "EventsPage"];
 
     /// <summary>Level <paramref name="played"/> at list position <paramref name="index"/>, first of its launch, with the menu's first frame run.</summary>
-    static Game Launch(int played, int index, string hearts = "5", string coins = "0", Action<ABManager>? tuning = null)
+    internal static Game Launch(int played, int index, string hearts = "5", string coins = "0", Action<ABManager>? tuning = null)
     {
         var game = new Game(s =>
         {
@@ -27,6 +28,29 @@ public sealed class HomeMenuTests
         tuning?.Invoke(game.Tuning);
         game.LoadLevelAt(index);
         game.Frames(1);
+        return game;
+    }
+
+    /// <summary>
+    /// A level lost on its last heart: Try again opens the hearts tab, Get Hearts the store, a pack is bought and the
+    /// home tab chosen. The lose screen still stands under the menu.
+    /// </summary>
+    internal static Game HomePageOverALostLevel()
+    {
+        var game = Launch(2, 1, hearts: "1", coins: "500");
+        game.CloseHomeMenu();
+        game.SettleLevel();
+        game.Score.moveCount = 1;
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        game.RunFor(0.1f);
+        Assert.True(game.IsShown("LoseScreen"));
+        game.Click("TryAgainButton");
+        game.Click("GetHeartsButton");
+        game.Click("HeartItemButton0");
+        game.Click("PlayTab");
+        game.RunFor(1f);
+        Assert.Equal((true, true, 1d), (game.IsShown("HomeTabPlayButton"), game.IsShown("LoseScreen"), game.Score.heart));
         return game;
     }
 
@@ -121,6 +145,28 @@ public sealed class HomeMenuTests
         for (int i = 1; i < edges.Length; i++) Assert.Equal(edges[i - 1].Right, edges[i].X, 0.5f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void A_tab_button_with_its_pivot_off_centre_still_brings_its_icon_to_the_icon_positions(float pivotX, float pivotY)
+    {
+        using var game = Launch(2, 1);
+        var buttons = Menu.tabButtons;
+        foreach (var button in buttons) button.buttonRectTransform!.Pivot = new Vector2(pivotX, pivotY);
+        var shop = buttons[1];
+
+        game.Click("ShopTab");
+        game.RunFor(shop.transitionTime + 2 * Frame);
+        AssertAt(shop, shop.buttonClickedPos, shop.clickedWidth, shop.iconClickedPos, shop.iconClickedSize);
+        AssertAt(buttons[2], buttons[2].buttonUnclickedPosToRightSide, buttons[2].unclickedWidth, buttons[2].iconUnclickedPos, buttons[2].iconUnclickedSize);
+
+        game.Click("PlayTab");
+        game.RunFor(shop.transitionTime + 2 * Frame);
+        AssertAt(buttons[2], buttons[2].buttonClickedPos, buttons[2].clickedWidth, buttons[2].iconClickedPos, buttons[2].iconClickedSize);
+        AssertAt(shop, shop.buttonUnclickedPos, shop.unclickedWidth, shop.iconUnclickedPos, shop.iconUnclickedSize);
+    }
+
     [Fact]
     public void A_locked_tab_ignores_taps_and_a_quick_change_of_mind_leaves_no_caption_behind()
     {
@@ -163,8 +209,31 @@ public sealed class HomeMenuTests
         Assert.True(game.Host.Find("PurchaseBurst2")!.GetComponent<UiParticles>()!.IsPlaying);
         game.RunFor(UIManager.CountingTime + Frame);
         Assert.Equal(("50", $"{cap + 5}"), (game.Text("CoinTextOnShop"), game.Text("HeartTextOnShop")));
-        // The pack was affordable when the page opened, so it still takes a press.
-        Assert.True(game.Host.Find("HeartItemButton2")!.GetComponent<UiButton>()!.Interactable);
+        // 50 coins no longer pay for it.
+        Assert.False(game.Host.Find("HeartItemButton2")!.GetComponent<UiButton>()!.Interactable);
+    }
+
+    [Theory]
+    // The packs cost 100, 250 and 450: what the purchase leaves unaffordable dims, the pack bought included.
+    [InlineData("285", 1, "- - -")]
+    [InlineData("385", 1, "+ - -")]
+    [InlineData("500", 0, "+ + -")]
+    [InlineData("700", 2, "+ + -")]
+    public void A_purchase_dims_at_once_every_pack_the_coins_left_no_longer_pay_for_and_logs_nothing(string coins, int bought, string bright)
+    {
+        using var log = new LogCapture();
+        using var game = Launch(2, 1, coins: coins, tuning: t => t.heartCostsOnStoreList = [100, 250, 450]);
+        game.Click("ShopTab");
+        game.Frames(1);
+        game.Click($"HeartItemButton{bought}");
+        game.Frames(1);
+        var expected = bright.Split(' ').Select(b => b == "+").ToArray();
+        for (int i = 0; i < expected.Length; i++)
+        {
+            var button = game.Host.Find($"HeartItemButton{i}")!;
+            Assert.Equal((expected[i], expected[i]), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
+        }
+        Assert.DoesNotContain(log.Infos, line => line is "true" or "false");
     }
 
     [Fact]
@@ -173,7 +242,8 @@ public sealed class HomeMenuTests
         using var game = Launch(2, 1, coins: "150", tuning: t => t.heartCostsOnStoreList[2] = 100);
         game.Click("ShopTab");
         game.Frames(1);
-        game.Click("HeartItemButton2");
+        // Coins spent behind the store's back leave the pack bright; the press itself finds them short.
+        game.Score.UpdateCoin(-100);
         var balances = (game.Score.coin, game.Score.heart);
         var notice = game.Host.Find("NotEnoughText2")!;
         var rect = notice.GetComponent<UiRect>()!;
@@ -232,6 +302,24 @@ public sealed class HomeMenuTests
         game.Click("HomeTabPlayButton");
         Assert.Equal((false, false, true), (game.IsShown("HomeTabPopUp"), game.IsShown("NotEnoughHeartTab"), game.IsShown("CanvasGameplay")));
         Assert.False(game.Level.isInMenu);
+        game.SettleLevel();
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        Assert.Null(game.HookAt(x, z).chainObject);
+    }
+
+    [Fact]
+    public void Play_after_buying_hearts_for_a_lost_level_starts_that_level_afresh_for_the_heart_already_paid()
+    {
+        using var game = HomePageOverALostLevel();
+        var scene = game.Host.ActiveScene.Name;
+        var lostRoot = LevelHelper.Instance;
+        game.Click("HomeTabPlayButton");
+        game.Frames(2);
+        Assert.Equal(scene, game.Host.ActiveScene.Name);
+        Assert.NotSame(lostRoot, Managers.Live(LevelHelper.Instance));
+        Assert.Equal((false, false, false), (game.IsShown("LoseScreen"), game.IsShown("HomeTabPopUp"), game.Level.isLevelFailed));
+        Assert.Equal(1d, game.Score.heart);
         game.SettleLevel();
         var (x, z) = game.SentHook();
         game.TapHook(x, z);

@@ -69,6 +69,35 @@ public sealed class KeyboardTests
         Assert.False(game.Screens.homeTabPopUp!.ActiveInHierarchy);
     }
 
+    /// <summary>A boss level first of its launch: the boss popup comes up under the home menu that opened over the board.</summary>
+    static Game HomePageOverTheBossPopUp()
+    {
+        var game = HomeMenuTests.Launch(5, 4);
+        game.RunFor(game.Tuning.bossLevelPopUpDelayTime + 0.5f);
+        Assert.Equal((true, true), (game.IsShown("HomeTabPlayButton"), game.IsShown("BossLevelPopUp")));
+        return game;
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, false)]
+    [InlineData(Key.Space, true)]
+    public void Enter_or_space_presses_play_whenever_the_home_page_shows_whatever_lies_under_it(Key key, bool bossLevel)
+    {
+        using var game = bossLevel ? HomePageOverTheBossPopUp() : HomeMenuTests.HomePageOverALostLevel();
+        var play = game.Host.Find("HomeTabPlayButton")!.GetComponent<UiButton>()!;
+        int clicks = play.ClickCount;
+        game.Host.PressKey(key);
+        game.Frames(3);
+        Assert.Equal(clicks + 1, play.ClickCount);
+        Assert.False(game.IsShown("HomeTabPopUp"));
+        if (!bossLevel) return;
+        // Then the boss popup is the screen shown, and the key plays the boss level.
+        game.Host.PressKey(key);
+        game.Frames(3);
+        Assert.False(game.IsShown("BossLevelPopUp"));
+        Assert.True(game.Level.isGamePlayable);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
