@@ -36,7 +36,7 @@ public static class Program
 
     internal static RootCommand BuildCommandLine()
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain)" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain on Linux, %APPDATA%\\Unchain on Windows, ~/Library/Application Support/Unchain on macOS)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file" };
         var script = new Option<string?>("--script") { Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
