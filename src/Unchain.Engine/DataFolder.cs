@@ -1,5 +1,8 @@
-// Where saves, caches and logs live: --data-dir, else $XDG_DATA_HOME/unchain, else ~/.local/share/unchain.
+// Where saves, caches and logs live: --data-dir, else the folder each system keeps application data in.
 namespace Unchain.Engine;
+
+/// <summary>The kinds of system whose application-data folders differ; every other Unix follows Linux.</summary>
+public enum SystemKind { Linux, Windows, MacOS }
 
 public static class DataFolder
 {
@@ -28,15 +31,40 @@ public static class DataFolder
     public static string Resolve(string? overrideDir)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        return Path.Combine(DataHome(), "unchain");
+        return DefaultFor(CurrentSystem, Environment.GetEnvironmentVariable, Home);
     }
 
-    /// <summary>The user's data home: $XDG_DATA_HOME when it is an absolute path (a relative one is ignored), else ~/.local/share.</summary>
-    public static string DataHome()
+    public static SystemKind CurrentSystem =>
+        OperatingSystem.IsWindows() ? SystemKind.Windows : OperatingSystem.IsMacOS() ? SystemKind.MacOS : SystemKind.Linux;
+
+    /// <summary>
+    /// The game's folder where <paramref name="system"/> keeps application data: %APPDATA%\Unchain on Windows,
+    /// ~/Library/Application Support/Unchain on macOS, the XDG data home's unchain elsewhere.
+    /// </summary>
+    public static string DefaultFor(SystemKind system, Func<string, string?> variable, string home) => system switch
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        SystemKind.Windows => Path.Combine(AppData(variable, home), "Unchain"),
+        SystemKind.MacOS => Path.Combine(home, "Library", "Application Support", "Unchain"),
+        _ => Path.Combine(XdgDataHome(variable, home), "unchain"),
+    };
+
+    /// <summary>The user's XDG data home, where Linux desktops look for desktop entries and icons too.</summary>
+    public static string DataHome() => XdgDataHome(Environment.GetEnvironmentVariable, Home);
+
+    static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+    /// <summary>$XDG_DATA_HOME when it is an absolute path (a relative one is ignored), else ~/.local/share.</summary>
+    static string XdgDataHome(Func<string, string?> variable, string home)
+    {
+        var xdg = variable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return xdg;
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share");
+    }
+
+    /// <summary>%APPDATA%, which Windows always sets; without it, the folder it names by default.</summary>
+    static string AppData(Func<string, string?> variable, string home)
+    {
+        var appData = variable("APPDATA");
+        return string.IsNullOrWhiteSpace(appData) ? Path.Combine(home, "AppData", "Roaming") : appData;
     }
 }

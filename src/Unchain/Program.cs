@@ -16,8 +16,8 @@ public static class Program
     {
         var parsed = BuildCommandLine().Parse(args);
         if (parsed.Errors.Count == 0) return parsed.Invoke();
-        Console.Error.WriteLine($"Unchain: {parsed.Errors[0].Message}");
-        Console.Error.WriteLine("Try 'Unchain --help' for the options.");
+        Console.Error.WriteLine($"Unchain: {CommandLineProblem.Describe(parsed)}");
+        Console.Error.WriteLine(CommandLineProblem.HelpHint());
         return 2;
     }
 
@@ -36,13 +36,13 @@ public static class Program
 
     internal static RootCommand BuildCommandLine()
     {
-        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain)" };
-        var frames = new Option<int?>("--frames") { Description = "Run this many frames, then exit", CustomParser = r => WholeNumber(r, "--frames") };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame drawn to this PNG file" };
-        var script = new Option<string?>("--script") { Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
-        var level = new Option<int?>("--level") { Description = "Play from this level number on (it becomes the stored place; past the last level it goes on in the loop)", CustomParser = r => WholeNumber(r, "--level") };
-        var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
+        var dataDir = new Option<string?>("--data-dir") { HelpName = "folder", Description = "Folder for saves, caches and logs (default: $XDG_DATA_HOME/unchain or ~/.local/share/unchain on Linux, %APPDATA%\\Unchain on Windows, ~/Library/Application Support/Unchain on macOS)" };
+        var frames = new Option<int?>("--frames") { HelpName = "number", Description = "Run this many frames, then exit", CustomParser = r => WholeNumber(r, "--frames") };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "file", Description = "Save the last frame drawn to this PNG file" };
+        var script = new Option<string?>("--script") { HelpName = "file", Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
+        var level = new Option<int?>("--level") { HelpName = "number", Description = "Play from this level number on (it becomes the stored place; past the last level it goes on in the loop)", CustomParser = r => WholeNumber(r, "--level") };
+        var width = new Option<int>("--width") { HelpName = "number", Description = "Window width in pixels", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
+        var height = new Option<int>("--height") { HelpName = "number", Description = "Window height in pixels", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, in step with the clock (for automation with --script or --frames)" };
 
         frames.Validators.Add(r => { if (Number(r) is <= 0) r.AddError("--frames must be a positive number of frames"); });
@@ -77,11 +77,11 @@ public static class Program
 
     static Command BuildLevelsCommand()
     {
-        var folder = new Option<string?>("--dir") { Description = "Folder of level files (default: the shipped levels)" };
+        var folder = new Option<string?>("--dir") { HelpName = "folder", Description = "Folder of level files (default: the shipped levels)" };
         var verify = new Command("verify", "Check that every level can be won, and rate it: one line per level file") { folder };
         verify.SetAction(result => LevelsCommand.Verify(result.GetValue(folder) ?? Path.Combine(GameScenes.ContentFolder, "levels"), Console.Out));
-        var into = new Option<string>("--dir") { Description = "Folder to write the level files into", Required = true };
-        var only = new Option<int?>("--level") { Description = "Write only this level" };
+        var into = new Option<string>("--dir") { HelpName = "folder", Description = "Folder to write the level files into", Required = true };
+        var only = new Option<int?>("--level") { HelpName = "number", Description = "Write only this level" };
         var generate = new Command("generate", "Write the designed level set (the files there are replaced)") { into, only };
         generate.SetAction(result => LevelsCommand.Generate(result.GetValue(into)!, Console.Out, result.GetValue(only)));
         return new Command("levels", "Tools for the level files") { verify, generate };
@@ -89,7 +89,7 @@ public static class Program
 
     static IEnumerable<Command> BuildBenchCommands()
     {
-        var rounds = new Option<int>("--rounds") { Description = "How many times to play the levels (the runs alternate with the bare loop)", DefaultValueFactory = _ => 1 };
+        var rounds = new Option<int>("--rounds") { HelpName = "number", Description = "How many times to play the levels (the runs alternate with the bare loop)", DefaultValueFactory = _ => 1 };
         rounds.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 20) r.AddError("--rounds must be between 1 and 20"); });
         var noShadows = new Option<bool>("--no-shadows") { Description = "Play without shadows, as the game does on a machine found slow" };
         var bench = new Command("bench", "Play fixed levels uncapped and print each frame, start-up and memory figure as a ratio to a bare raylib loop") { rounds, noShadows };

@@ -20,7 +20,7 @@ public static class InstallOptions
             Description = "Remove what --install-desktop-entry added, then exit",
             Action = new Run(_ => UninstallEntry()),
         };
-        var writeIcons = new Option<string>("--write-icons") { Description = "Write the game's icon into this folder (hicolor PNG files and unchain.ico), then exit" };
+        var writeIcons = new Option<string>("--write-icons") { HelpName = "folder", Description = "Write the game's icon into this folder (hicolor PNG files and unchain.ico), then exit" };
         writeIcons.Action = new Run(result => WriteIcons(icon, result.GetValue(writeIcons)!));
         yield return writeIcons;
     }

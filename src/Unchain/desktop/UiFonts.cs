@@ -1,49 +1,49 @@
-// The interface's fonts: a regular and a bold system font found through fontconfig, or raylib's own font.
-using System.Diagnostics;
+// The interface's fonts: the regular and bold faces the game ships in its content folder, or raylib's own font.
 using Raylib_cs;
 using Unchain.Engine;
+using Unchain.Scenes;
 
 namespace Unchain.Desktop;
 
 /// <summary>
-/// Fonts are loaded once at a large base size with mipmaps and trilinear filtering, so text stays smooth
-/// from small labels to big titles. A missing fc-match, a missing font file or a font that fails to load
-/// falls back to raylib's default font with one log line.
+/// The game carries its own typeface (DejaVu Sans, its licence beside it), so every system shows the same text. Fonts
+/// are loaded once at a large base size with mipmaps and trilinear filtering, so text stays smooth from small labels
+/// to big titles. A font file that is missing or fails to load falls back to raylib's default font with one log line.
 /// </summary>
 public sealed class UiFonts
 {
     public const int BaseSize = 96;
+
+    /// <summary>Where the game's font files lie: in the content folder beside the executable.</summary>
+    public static string Folder => Path.Combine(GameScenes.ContentFolder, "fonts");
+    public const string RegularFile = "DejaVuSans.ttf";
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
 
     bool regularOwned, boldOwned;
 
     public Font Regular { get; private set; }
     public Font Bold { get; private set; }
 
-    /// <summary>Whether a TrueType font was found (false: raylib's default bitmap font is used).</summary>
-    public bool IsTrueType { get; private set; }
-
     public Font For(bool bold) => bold ? Bold : Regular;
 
-    /// <summary>Where fontconfig's answers are kept between launches, in the data folder.</summary>
-    public const string CacheFileName = "fonts.cache";
-
-    /// <summary>Loads the fonts; with a <paramref name="cacheFolder"/>, fontconfig is asked once and its answer kept there.</summary>
-    public void Load(string? cacheFolder = null)
+    public void Load()
     {
         var codepoints = Codepoints();
-        var (regularPath, boldPath) = FontFiles(cacheFolder);
+        var regularPath = Path.Combine(Folder, RegularFile);
+        var boldPath = Path.Combine(Folder, BoldFile);
         regularOwned = TryLoad(regularPath, codepoints, out var regular);
         boldOwned = TryLoad(boldPath, codepoints, out var bold);
         if (!regularOwned && boldOwned) { regular = bold; }
         if (!boldOwned && regularOwned) { bold = regular; }
-        if (!regularOwned && !boldOwned)
+        if (regularOwned && boldOwned) Log.Info($"The interface's fonts: {regularPath} and {boldPath}");
+        else if (regularOwned || boldOwned) Log.Info($"The interface's font: {(regularOwned ? regularPath : boldPath)}; {(regularOwned ? boldPath : regularPath)} could not be loaded");
+        else
         {
-            Log.Info("No TrueType font was found through fontconfig; the interface uses raylib's default font");
+            Log.Info($"The game's fonts {regularPath} and {boldPath} could not be loaded; the interface uses raylib's default font");
             regular = bold = Raylib.GetFontDefault();
         }
         Regular = regular;
         Bold = bold;
-        IsTrueType = regularOwned || boldOwned;
     }
 
     public void Unload()
@@ -56,10 +56,10 @@ public sealed class UiFonts
     /// <summary>Glyph padding in the atlas: wide enough that mipmaps of small text never reach a neighbouring glyph.</summary>
     const int AtlasPadding = 12;
 
-    static unsafe bool TryLoad(string? path, int[] codepoints, out Font font)
+    static unsafe bool TryLoad(string path, int[] codepoints, out Font font)
     {
         font = default;
-        if (path == null || !File.Exists(path)) return false;
+        if (!File.Exists(path)) return false;
         byte[] data;
         try { data = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
@@ -86,64 +86,6 @@ public sealed class UiFonts
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         font.Texture = texture;
         return true;
-    }
-
-    /// <summary>
-    /// The regular and bold font files: from the cache while both files are still there, else from fontconfig (both
-    /// questions at once), kept in the cache for the next launch.
-    /// </summary>
-    internal static (string? Regular, string? Bold) FontFiles(string? cacheFolder)
-    {
-        var cache = cacheFolder == null ? null : Path.Combine(cacheFolder, CacheFileName);
-        if (cache != null && ReadCache(cache) is { } cached) return cached;
-        var regular = Task.Run(() => FindFont("sans-serif"));
-        var bold = Task.Run(() => FindFont("sans-serif:bold"));
-        var found = (regular.Result, bold.Result ?? regular.Result);
-        if (cache != null && found.Item1 != null)
-        {
-            try
-            {
-                // Written beside and moved into place, so a crash never leaves half a cache.
-                File.WriteAllText(cache + ".tmp", $"{found.Item1}\n{found.Item2}\n");
-                File.Move(cache + ".tmp", cache, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Info($"The font lookup could not be kept in {cache}: {e.Message}"); }
-        }
-        return found;
-    }
-
-    static (string, string)? ReadCache(string cache)
-    {
-        try
-        {
-            if (!File.Exists(cache)) return null;
-            var lines = File.ReadAllLines(cache);
-            return lines.Length >= 2 && File.Exists(lines[0]) && File.Exists(lines[1]) ? (lines[0], lines[1]) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-    }
-
-    /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or answers nothing.</summary>
-    static string? FindFont(string pattern)
-    {
-        try
-        {
-            var start = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var process = Process.Start(start);
-            if (process == null) return null;
-            string output = process.StandardOutput.ReadToEnd().Trim();
-            if (!process.WaitForExit(3000)) { process.Kill(); return null; }
-            return process.ExitCode == 0 && output.Length > 0 && File.Exists(output) ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or InvalidOperationException)
-        {
-            return null;
-        }
     }
 
     /// <summary>Latin-1 and the few symbols the interface writes.</summary>

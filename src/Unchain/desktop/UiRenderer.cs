@@ -35,11 +35,11 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     Texture2D panel, shadow, white;
     bool loaded;
 
-    /// <summary>Loads fonts and sprite textures; call once the window exists. The font lookup is kept in <paramref name="cacheFolder"/>.</summary>
-    public void Load(string? cacheFolder = null)
+    /// <summary>Loads fonts and sprite textures; call once the window exists.</summary>
+    public void Load()
     {
         if (loaded) return;
-        fonts.Load(cacheFolder);
+        fonts.Load();
         white = Upload(UiSprite.Rectangle.Paint(8), 8, mipmaps: false);
         panel = Upload(UiSprite.RoundedPanel.Paint(SpritePainting.PanelSize), SpritePainting.PanelSize, mipmaps: true);
         shadow = Upload(SpritePainting.PaintShadow(), SpritePainting.ShadowSize, mipmaps: true);

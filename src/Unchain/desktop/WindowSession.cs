@@ -49,7 +49,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             // Synthesizing the clips takes a while: it runs beside the loading (not before the first picture) and they are uploaded once made.
             if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
             renderer.Load();
-            ui.Load(host.DataFolder);
+            ui.Load();
             audio = RaylibAudio.TryOpen(host.Sound);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);

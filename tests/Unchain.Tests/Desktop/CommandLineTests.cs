@@ -13,6 +13,9 @@ public sealed class CommandLineTests : IDisposable
     // {dir} stands for a fresh folder of the test's own; every case fails before a window would open.
     [Theory]
     [InlineData("an option that is not a number", "--level abc", "--level takes a whole number, not 'abc'", true)]
+    [InlineData("an option followed by another in place of its number", "--level --frames 5", "--level lacks its number", true)]
+    [InlineData("an option at the end without its number", "--level 3 --frames", "--frames lacks its number", true)]
+    [InlineData("an option followed by another in place of its file", "--screenshot --frames 5", "--screenshot lacks its file", true)]
     [InlineData("a level before the first", "--level 0", "--level must be 1 or more", true)]
     [InlineData("a window too small", "--width 50", "--width must be between 200 and 8192", true)]
     [InlineData("an option that does not exist", "--colour red", "'--colour'", true)]
@@ -37,9 +40,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains(expected.Replace("{dir}", folder, StringComparison.Ordinal), lines[0], StringComparison.Ordinal);
         Assert.StartsWith("Unchain", lines[0], StringComparison.Ordinal);
         Assert.Equal(pointsToHelp ? 2 : 1, lines.Length);
-        if (pointsToHelp) Assert.Contains("--help", lines[1], StringComparison.Ordinal);
+        // A build from source is started as the README starts it.
+        if (pointsToHelp) Assert.Equal("Try 'dotnet run --project src/Unchain -- --help' for the options.", lines[1]);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
     }
+
+    // The hint names the game as it was started: a player's file by its own name, a build from source the README's way.
+    [Theory]
+    [InlineData("/home/ann/unchain-1.0.0-linux-x64/unchain", false, "unchain")]
+    [InlineData("/Applications/unchain-1.0.0-osx-arm64/unchain", false, "unchain")]
+    [InlineData("/games/unchain.exe", false, "unchain.exe")]
+    [InlineData("/games/chains", false, "chains")]
+    [InlineData(null, false, "unchain")]
+    [InlineData("/repo/src/Unchain/bin/Debug/net10.0/Unchain", true, "dotnet run --project src/Unchain --")]
+    [InlineData("/usr/share/dotnet/dotnet", true, "dotnet run --project src/Unchain --")]
+    public void The_pointer_to_help_names_the_command_that_starts_the_game(string? processPath, bool builtFromSource, string expected) =>
+        Assert.Equal(expected, CommandLineProblem.Command(processPath, builtFromSource));
 
     static (int ExitCode, string Output) RunGame(string[] args)
     {
