@@ -31,7 +31,29 @@ public static class DataFolder
     public static string Resolve(string? overrideDir)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
-        return DefaultFor(CurrentSystem, Environment.GetEnvironmentVariable, Home);
+        var folder = DefaultFor(CurrentSystem, Environment.GetEnvironmentVariable, Home);
+        // Earlier Windows and macOS builds kept their saves in the XDG folder; a player's progress comes along once.
+        var earlier = DefaultFor(SystemKind.Linux, Environment.GetEnvironmentVariable, Home);
+        return earlier == folder ? folder : TakeOverEarlier(earlier, folder);
+    }
+
+    /// <summary>
+    /// Moves the saves of <paramref name="earlier"/> to <paramref name="folder"/> when only the earlier one exists;
+    /// gives the folder to use: the earlier one still, should it not move, so that nothing of the player's is lost.
+    /// </summary>
+    public static string TakeOverEarlier(string earlier, string folder)
+    {
+        if (Directory.Exists(folder) || !Directory.Exists(earlier)) return folder;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+            Directory.Move(earlier, folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return earlier;
+        }
     }
 
     public static SystemKind CurrentSystem =>

@@ -27,4 +27,30 @@ public sealed class DataFolderTests
 
         Assert.Equal(Path.Combine(expected.Split('|')), DataFolder.DefaultFor(system, Variable, Home));
     }
+
+    // Each row: whether the earlier build's folder and the system's folder exist; the system's folder is the one used.
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_saves_of_an_earlier_build_in_the_xdg_folder_come_along_once(bool earlierExists, bool newExists)
+    {
+        var root = Directory.CreateTempSubdirectory("unchain-takeover-").FullName;
+        try
+        {
+            string earlier = Path.Combine(root, "share", "unchain"), folder = Path.Combine(root, "Roaming", "Unchain");
+            if (earlierExists) { Directory.CreateDirectory(earlier); File.WriteAllText(Path.Combine(earlier, "settings.json"), "{\"coin\":\"70\"}"); }
+            if (newExists) { Directory.CreateDirectory(folder); File.WriteAllText(Path.Combine(folder, "settings.json"), "{}"); }
+
+            Assert.Equal(folder, DataFolder.TakeOverEarlier(earlier, folder));
+            if (earlierExists && !newExists)
+            {
+                Assert.Equal("{\"coin\":\"70\"}", File.ReadAllText(Path.Combine(folder, "settings.json")));
+                Assert.False(Directory.Exists(earlier));
+            }
+            // A player who already plays from the system's folder keeps it, and the earlier one is left as it was.
+            if (earlierExists && newExists) Assert.Equal("{}", File.ReadAllText(Path.Combine(folder, "settings.json")));
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
 }
