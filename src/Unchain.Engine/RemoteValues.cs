@@ -13,10 +13,16 @@ public enum RemoteSource { None, Cache, LocalFile }
 public enum RemoteKind { Boolean, Integer, Number, Text }
 
 /// <summary>
-/// What a remote key must hold: its kind, the range of a number, and for text an extra check that gives the reason
-/// it is refused (or null when it is good).
+/// What a remote key must hold: its kind, the range of a number, and an extra check of a value of the right kind that
+/// gives the reason it is refused (or null when it is good).
 /// </summary>
-public sealed record RemoteRule(string Key, RemoteKind Kind, double Min = double.MinValue, double Max = double.MaxValue, Func<string, string?>? Check = null);
+public sealed record RemoteRule(string Key, RemoteKind Kind, double Min = double.MinValue, double Max = double.MaxValue, RemoteCheck? Check = null);
+
+/// <summary>
+/// Why a value's text is refused (null when it is good), seen beside the rest of its document: values that must agree
+/// with each other (a loop start and the order it is in) are checked together.
+/// </summary>
+public delegate string? RemoteCheck(string text, RemoteValues.Document document);
 
 public sealed class RemoteValues : IDisposable
 {
@@ -27,9 +33,9 @@ public sealed class RemoteValues : IDisposable
     public static readonly TimeSpan FetchDeadline = TimeSpan.FromSeconds(2);
     const int MaxDocumentBytes = 1 << 20;
 
-    enum Kind { Boolean, Number, Text, Other }
+    internal enum Kind { Boolean, Number, Text, Other }
 
-    readonly struct Entry(Kind kind, string text)
+    internal readonly struct Entry(Kind kind, string text)
     {
         public readonly Kind Kind = kind;
         // The JSON text of a number, the string itself, or "true"/"false".
@@ -37,6 +43,23 @@ public sealed class RemoteValues : IDisposable
     }
 
     static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>The values of one document as a check sees the others beside the one it checks, read as the typed reads read them.</summary>
+    public readonly struct Document
+    {
+        readonly Dictionary<string, Entry>? entries;
+
+        internal Document(Dictionary<string, Entry> entries) => this.entries = entries;
+
+        /// <summary>The text under <paramref name="key"/>; null when the document holds no text there.</summary>
+        public string? StringOf(string key) =>
+            entries != null && entries.TryGetValue(key, out var entry) && entry.Kind == Kind.Text ? entry.Text : null;
+
+        /// <summary>The whole number under <paramref name="key"/> (a number, or text holding one); null when there is none.</summary>
+        public int? IntegerOf(string key) =>
+            entries != null && entries.TryGetValue(key, out var entry) && entry.Kind is Kind.Number or Kind.Text
+            && int.TryParse(entry.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number) ? number : null;
+    }
 
     readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     readonly Dictionary<string, RemoteRule> rules = new(StringComparer.Ordinal);
@@ -244,7 +267,7 @@ public sealed class RemoteValues : IDisposable
         values.Clear();
         foreach (var (key, entry) in read)
         {
-            if (Broken(key, entry) is string reason)
+            if (Broken(key, entry, read) is string reason)
             {
                 Log.Warning($"{what}: {reason}; its default holds");
                 continue;
@@ -306,15 +329,22 @@ public sealed class RemoteValues : IDisposable
     string? FirstBroken(Dictionary<string, Entry> document)
     {
         foreach (var (key, entry) in document)
-            if (Broken(key, entry) is string reason) return reason;
+            if (Broken(key, entry, document) is string reason) return reason;
         return null;
     }
 
-    /// <summary>Why the value breaks its key's rule, or null when it keeps it (or the key has no rule).</summary>
-    string? Broken(string key, Entry entry)
+    /// <summary>Why the value breaks its key's rule in <paramref name="document"/>, or null when it keeps it (or the key has no rule).</summary>
+    string? Broken(string key, Entry entry, Dictionary<string, Entry> document)
     {
         if (!rules.TryGetValue(key, out var rule)) return null;
         string shown = entry.Text.Length > 40 ? entry.Text[..40] + "..." : entry.Text;
+        if (WrongKind(key, entry, rule, shown) is string wrong) return wrong;
+        if (rule.Check?.Invoke(entry.Text, new Document(document)) is not string why) return null;
+        return entry.Kind == Kind.Text ? $"\"{key}\" (\"{shown}\") {why}" : $"\"{key}\" ({shown}) {why}";
+    }
+
+    static string? WrongKind(string key, Entry entry, RemoteRule rule, string shown)
+    {
         switch (rule.Kind)
         {
             case RemoteKind.Boolean:
@@ -331,8 +361,7 @@ public sealed class RemoteValues : IDisposable
                     ? $"\"{key}\" ({shown}) must lie between {rule.Min.ToString(CultureInfo.InvariantCulture)} and {rule.Max.ToString(CultureInfo.InvariantCulture)}"
                     : null;
             default:
-                if (entry.Kind != Kind.Text) return $"\"{key}\" ({shown}) must be text";
-                return rule.Check?.Invoke(entry.Text) is string why ? $"\"{key}\" (\"{shown}\") {why}" : null;
+                return entry.Kind == Kind.Text ? null : $"\"{key}\" ({shown}) must be text";
         }
     }
 }

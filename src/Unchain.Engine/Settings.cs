@@ -13,6 +13,12 @@ public sealed class Settings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>
+    /// A settings file larger than this is damage, not a save: the game's own save is well under a kilobyte, and a
+    /// value past what JSON can write back would make every later save fail.
+    /// </summary>
+    public const int MaxFileBytes = 1 << 20;
+
     readonly struct Entry
     {
         // The text of a text value, or the JSON text of a number.
@@ -50,6 +56,10 @@ public sealed class Settings
     public event Action? Saved;
 
     public string FilePath { get; }
+
+    /// <summary>How a save reaches the disk; tests put a failing one in its place.</summary>
+    internal delegate void FileWriter(string path, ReadOnlySpan<byte> bytes);
+    internal FileWriter WriteFile { get; set; } = AtomicFile.Write;
 
     public Settings(string dataFolder)
     {
@@ -149,7 +159,10 @@ public sealed class Settings
         string problem;
         try
         {
-            if (TryRead(File.ReadAllBytes(FilePath), out problem)) return;
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+                problem = $"{length.ToString(CultureInfo.InvariantCulture)} bytes, far more than any save holds";
+            else if (TryRead(File.ReadAllBytes(FilePath), out problem)) return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -257,14 +270,12 @@ public sealed class Settings
         if (savingBlocked) return;
         try
         {
-            AtomicFile.Write(FilePath, Serialize());
-            if (saveFailing) Log.Info($"the settings are saved again in {FilePath}");
-            saveFailing = false;
-            Saved?.Invoke();
+            WriteFile(FilePath, Serialize());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            // Reported once per run of failures; the values stay in memory and the next change tries again.
+            // Whatever stops a save, it never throws into play: it is told once per run of failures, the values stay
+            // in memory and the next change tries again.
             bool first = !saveFailing;
             saveFailing = true;
             if (first)
@@ -272,7 +283,11 @@ public sealed class Settings
                 Log.Error($"the settings cannot be saved in {FilePath} ({e.Message}); changes are kept until the game closes");
                 SavingFailed?.Invoke();
             }
+            return;
         }
+        if (saveFailing) Log.Info($"the settings are saved again in {FilePath}");
+        saveFailing = false;
+        Saved?.Invoke();
     }
 
     ReadOnlySpan<byte> Serialize()

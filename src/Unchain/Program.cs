@@ -110,7 +110,7 @@ public static class Program
     static void StartAtLevel(GameHost host, int level)
     {
         using var save = host.Settings.BeginBatch();
-        host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
+        ScenesManager.SetStoredPlace(host.Settings, level - 1);
         host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
     }
 }

@@ -58,7 +58,10 @@ public sealed class ABManager : Component
     {
         var host = GameHost.Require();
         var remote = host.Remote;
-        remote.UseRules(RemoteRules(LevelCount(host)));
+        int levelCount = LevelCount(host);
+        // The order that holds without a remote one; a remote order and loop start must make a playable pair with it.
+        var authoredOrder = AuthoredOrder(levelCount);
+        remote.UseRules(RemoteRules(levelCount, levelsList, authoredOrder, levelLoopStartLevel));
         isRemoveAdsOn = remote.GetBool("isRemoveAdsOn", isRemoveAdsOn);
         isTutorialOn = remote.GetBool("isTutorialOn", isTutorialOn);
         isShowDebugMenu = remote.GetBool("isShowDebugMenu", isShowDebugMenu);
@@ -67,27 +70,20 @@ public sealed class ABManager : Component
         hapticMergeValue = remote.GetInt("hapticMergeValue", hapticMergeValue);
         sphereRadius = remote.GetFloat("sphereRadiusv2", sphereRadius);
         moveSpeed = remote.GetFloat("moveSpeed", moveSpeed);
-        levelLoopStartLevel = remote.GetInt("levelLoopStartLevel", levelLoopStartLevel);
+        levelLoopStartLevel = remote.GetInt(LevelOrderRules.LoopStartKey, levelLoopStartLevel);
 
-        // A remote order that cannot be used falls back to the authored one, and that to every level in file order.
-        string levels = remote.GetString("levels", levelsStr);
-        if (TryParseLevels(levels, out var parsed, out string? bad))
-        {
-            levelsList.AddRange(parsed);
-            return;
-        }
-        if (levels != levelsStr)
-        {
-            Log.Warning($"The remote \"levels\" value cannot be read (\"{bad}\" is not a level number); the authored order is used");
-            if (TryParseLevels(levelsStr, out parsed, out bad))
-            {
-                levelsList.AddRange(parsed);
-                return;
-            }
-        }
-        int count = Math.Max(0, LevelCount(host));
+        // A remote order that breaks its rule was refused with its reason; the authored one holds then.
+        string levels = remote.GetString(LevelOrderRules.OrderKey, levelsStr);
+        levelsList.AddRange(levels != levelsStr && TryParseLevels(levels, out var parsed, out _) ? parsed : authoredOrder);
+    }
+
+    /// <summary>The authored order "levelsStr", or every level in file order when it cannot be read (said once).</summary>
+    List<int> AuthoredOrder(int levelCount)
+    {
+        if (TryParseLevels(levelsStr, out var parsed, out string? bad)) return parsed;
+        int count = Math.Max(0, levelCount);
         Log.Warning($"The authored level order \"levelsStr\" (\"{levelsStr}\") cannot be read (\"{bad}\" is not a level number); the {count} levels play in file order");
-        for (int i = 0; i < count; i++) levelsList.Add(i);
+        return Enumerable.Range(0, count).ToList();
     }
 
     /// <summary>Splits comma-separated 16-bit level numbers (blanks around each allowed; an empty piece is an error).</summary>
@@ -137,9 +133,13 @@ public sealed class ABManager : Component
         ["skip_level_button_activate_mistake_count"] = (0, 1000, 3),
     };
 
-    /// <summary>The rules of the ten remote keys; <paramref name="levelCount"/> (or -1 when unknown) bounds the level order.</summary>
-    public static IEnumerable<RemoteRule> RemoteRules(int levelCount)
+    /// <summary>
+    /// The rules of the ten remote keys; <paramref name="levelCount"/> (or -1 when unknown) bounds the level order, and the
+    /// authored order (after the authored entries of the list) and loop start are what holds where a remote one is refused.
+    /// </summary>
+    public static IEnumerable<RemoteRule> RemoteRules(int levelCount, IReadOnlyList<int> authoredPrefix, IReadOnlyList<int> authoredOrder, int authoredLoopStart)
     {
+        var sequence = new LevelOrderRules(levelCount, [.. authoredPrefix], [.. authoredOrder], authoredLoopStart);
         yield return new RemoteRule("isRemoveAdsOn", RemoteKind.Boolean);
         yield return new RemoteRule("isTutorialOn", RemoteKind.Boolean);
         yield return new RemoteRule("isShowDebugMenu", RemoteKind.Boolean);
@@ -148,8 +148,8 @@ public sealed class ABManager : Component
         yield return Number("hapticMergeValue", "hapticMergeValue", RemoteKind.Integer);
         yield return Number("sphereRadiusv2", "sphereRadius", RemoteKind.Number);
         yield return Number("moveSpeed", "moveSpeed", RemoteKind.Number);
-        yield return Number("levelLoopStartLevel", "levelLoopStartLevel", RemoteKind.Integer);
-        yield return new RemoteRule("levels", RemoteKind.Text, Check: text => LevelOrderProblem(text, levelCount));
+        yield return Number(LevelOrderRules.LoopStartKey, "levelLoopStartLevel", RemoteKind.Integer) with { Check = sequence.LoopStartProblem };
+        yield return new RemoteRule(LevelOrderRules.OrderKey, RemoteKind.Text, Check: sequence.OrderProblem);
     }
 
     static RemoteRule Number(string key, string field, RemoteKind kind)
@@ -158,7 +158,10 @@ public sealed class ABManager : Component
         return new RemoteRule(key, kind, min, max);
     }
 
-    /// <summary>Why a level order cannot be played (null when it can): every entry must name a level the game has.</summary>
+    /// <summary>
+    /// Why a level order cannot be played (null when it can): every entry must name a level the game has, and none twice,
+    /// since a place in the order must stand for one level.
+    /// </summary>
     public static string? LevelOrderProblem(string text, int levelCount)
     {
         if (!TryParseLevels(text, out var levels, out string? bad)) return $"holds \"{bad}\", which is not a level number";
@@ -167,9 +170,12 @@ public sealed class ABManager : Component
 
     static string? LevelListProblem(List<int> levels, int levelCount)
     {
-        if (levelCount < 0) return null;
+        var named = new HashSet<int>();
         foreach (int level in levels)
-            if (level < 0 || level >= levelCount) return $"names level {level}, and the levels run from 0 to {levelCount - 1}";
+        {
+            if (levelCount >= 0 && (level < 0 || level >= levelCount)) return $"names level {level}, and the levels run from 0 to {levelCount - 1}";
+            if (!named.Add(level)) return $"names level {level} twice";
+        }
         return null;
     }
 

@@ -6,6 +6,8 @@ namespace Unchain.Flow;
 public sealed class ScenesManager : Component
 {
     public const string LevelIndexKey = "LevelIndex";
+    /// <summary>The level order the stored place counts in, kept beside it, so that the place can follow its level when the order changes.</summary>
+    public const string LevelOrderKey = "LevelOrder";
 
     public static ScenesManager? Instance;
 
@@ -15,8 +17,13 @@ public sealed class ScenesManager : Component
     public bool isRestarted;
     public bool isPlayerPaidHeartForThisLevel;
 
+    // The level order as it is stored beside the place; the order is fixed for the run, so it is written out once.
+    string? _orderText;
+
     ABManager Tuning => Managers.Live(_aBManager) ?? Managers.Live(ABManager.Instance)
         ?? throw new InvalidOperationException("the level order needs the tuning values (ABManager) of the loading scene");
+
+    string OrderText => _orderText ??= string.Join(',', Tuning.levelsList);
 
     protected override void Awake()
     {
@@ -26,7 +33,74 @@ public sealed class ScenesManager : Component
     protected override void Start()
     {
         _aBManager = Managers.Live(ABManager.Instance);
-        levelIndex = GameHost.Require().Settings.GetInt(LevelIndexKey, 0);
+        var settings = GameHost.Require().Settings;
+        levelIndex = settings.GetInt(LevelIndexKey, 0);
+        if (_aBManager != null) FollowLevelOrderChange(settings);
+    }
+
+    /// <summary>
+    /// A place stored against another level order (the remote order changed between runs) moves to where its level
+    /// stands in this one, so a new order never sends the player back to levels behind them.
+    /// </summary>
+    void FollowLevelOrderChange(Settings settings)
+    {
+        if (!settings.HasKey(LevelIndexKey) || !settings.HasKey(LevelOrderKey)) return;
+        string stored = settings.GetString(LevelOrderKey, "");
+        if (stored == OrderText) return;
+        if (!ABManager.TryParseLevels(stored, out var storedOrder, out _))
+        {
+            Log.Warning($"The level order stored beside the place (\"{stored}\") cannot be read; the place {levelIndex} is taken in the order of this run");
+            return;
+        }
+        int moved = FollowPlace(storedOrder, levelIndex, Tuning.levelsList);
+        Log.Info($"The level order changed since the place was stored: place {levelIndex} is place {moved} of the new order");
+        levelIndex = moved;
+        StorePlace();
+    }
+
+    /// <summary>
+    /// Where place <paramref name="index"/> of <paramref name="from"/> stands in <paramref name="to"/>: at the level it
+    /// names; when that level is gone, at the first later level still there; when every later one is gone too, just
+    /// after the last earlier level still there (past the end, the loop). Orders with no level in common keep the place.
+    /// </summary>
+    public static int FollowPlace(IReadOnlyList<int> from, int index, IReadOnlyList<int> to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (index < 0) return index;
+        for (int i = index; i < from.Count; i++)
+            if (IndexOf(to, from[i]) is int at and >= 0) return at;
+        for (int i = Math.Min(index, from.Count) - 1; i >= 0; i--)
+            if (IndexOf(to, from[i]) is int at and >= 0) return at + 1;
+        return index;
+    }
+
+    static int IndexOf(IReadOnlyList<int> order, int level)
+    {
+        for (int i = 0; i < order.Count; i++)
+            if (order[i] == level) return i;
+        return -1;
+    }
+
+    /// <summary>Stores the place with the order it counts in, in one write.</summary>
+    void StorePlace()
+    {
+        var settings = GameHost.Require().Settings;
+        using var save = settings.BeginBatch();
+        settings.SetInt(LevelIndexKey, levelIndex);
+        settings.SetString(LevelOrderKey, OrderText);
+    }
+
+    /// <summary>
+    /// Sets the stored place before the game starts (the command line's level): it counts in the order that holds when
+    /// the game starts, whatever order an earlier run stored beside it.
+    /// </summary>
+    public static void SetStoredPlace(Settings settings, int index)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        using var save = settings.BeginBatch();
+        settings.SetInt(LevelIndexKey, index);
+        settings.DeleteKey(LevelOrderKey);
     }
 
     /// <summary>Brings a place past the end of the list back to the loop start, and stores it.</summary>
@@ -36,7 +110,7 @@ public sealed class ScenesManager : Component
         if (levelIndex >= tuning.levelsList.Count) levelIndex = LoopStartPosition(tuning, warn: true);
         // A stored place below the list (a damaged save) resumes at the first level.
         if (levelIndex < 0) levelIndex = 0;
-        GameHost.Require().Settings.SetInt(LevelIndexKey, levelIndex);
+        StorePlace();
     }
 
     /// <summary>
@@ -55,7 +129,7 @@ public sealed class ScenesManager : Component
     public void IncreaseLevelIndex()
     {
         levelIndex++;
-        GameHost.Require().Settings.SetInt(LevelIndexKey, levelIndex);
+        StorePlace();
     }
 
     /// <summary>Loads the level at the place; false (with the reason logged) when the game has no level there to load.</summary>

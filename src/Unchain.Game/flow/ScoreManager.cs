@@ -76,6 +76,8 @@ public sealed class ScoreManager : Component
     public void UpdateHeart(double amount)
     {
         if (!IsAmount(amount, "heart")) return;
+        // The clock's restart and the new balance are one write: a heart spent is one save, and a kill keeps both or neither.
+        using var save = GameHost.Require().Settings.BeginBatch();
         if (amount < 0 && heart >= (Tuning?.max_heart_count ?? 0)) Managers.Live(DateMaster.Instance)?.ResetHeartTimer();
         double previous = heart;
         if (previous + amount < 0) return;

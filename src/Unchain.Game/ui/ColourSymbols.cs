@@ -37,9 +37,11 @@ public sealed class ColourSymbols : Component
     protected override void Start()
     {
         canvas = SceneObject.GetComponentInParent<Canvas>();
-        var settings = GameHost.Require().Settings;
-        shown = !settings.HasKey(SettingKey) || settings.GetInt(SettingKey) == 1;
+        shown = IsChosen(GameHost.Require().Settings);
     }
+
+    /// <summary>The stored choice; absent, or not a number, it is the default: the symbols show.</summary>
+    public static bool IsChosen(Settings settings) => settings.GetInt(SettingKey, 1) == 1;
 
     protected override void Update()
     {

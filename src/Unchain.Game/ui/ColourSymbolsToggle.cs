@@ -15,8 +15,7 @@ public sealed class ColourSymbolsToggle : Component
 
     protected override void Start()
     {
-        var settings = GameHost.Require().Settings;
-        toggle?.SetIsOnWithoutNotify(!settings.HasKey(ColourSymbols.SettingKey) || settings.GetInt(ColourSymbols.SettingKey) == 1);
+        toggle?.SetIsOnWithoutNotify(ColourSymbols.IsChosen(GameHost.Require().Settings));
     }
 
     void Change(bool on)

@@ -50,7 +50,7 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
     public void Begin(GameHost host)
     {
         this.host = host;
-        host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
+        ScenesManager.SetStoredPlace(host.Settings, level - 1);
         host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
         // A player who answered the analytics question on an earlier start: its card takes no part in the measure.
         host.Analytics.SetConsent(false);

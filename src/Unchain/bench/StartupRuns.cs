@@ -78,7 +78,7 @@ static class StartupRuns
                 Sounds = () => SoundClips.Shared.All,
                 BeforeFirstScene = host =>
                 {
-                    host.Settings.SetInt(ScenesManager.LevelIndexKey, level - 1);
+                    ScenesManager.SetStoredPlace(host.Settings, level - 1);
                     host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
                 },
             }, GameScenes.Create(), Icons.All);

@@ -1,6 +1,7 @@
 // Progress is one record: every save an action makes on the way holds the state before it or the state after it, never a mix.
 using System.Globalization;
 using Unchain.Engine;
+using Unchain.Flow;
 using Unchain.UI;
 using Xunit;
 
@@ -25,11 +26,11 @@ public sealed class ProgressRecordTests
         return saves;
     }
 
-    static Game LevelTwo(string coins)
+    static Game LevelTwo(string coins, string hearts = "3")
     {
         var game = new Game(s =>
         {
-            s.SetString("heart", "3");
+            s.SetString("heart", hearts);
             s.SetString("coin", coins);
             s.SetInt("totalPlayedLevel", 2);
         });
@@ -93,6 +94,37 @@ public sealed class ProgressRecordTests
         // The played-level count and the place move together, and a paid level is a passed level.
         Assert.Equal(after.Played, after.Index + 1);
         if (action is "Next" or "Background") Assert.Equal(Coins(500 + reward), after.Coin);
+    }
+
+    [Theory]
+    [InlineData("Retry")]
+    [InlineData("Background")]
+    public void A_heart_spent_from_full_hearts_is_one_write_holding_the_clock_restart_and_the_balance(string leaving)
+    {
+        using var game = LevelTwo("500", hearts: "5");
+        game.Score.moveCount = 1;
+        var (x, z) = game.SentHook();
+        game.TapHook(x, z);
+        game.RunFor(0.1f);
+        Assert.True(game.IsShown("LoseScreen"));
+        // The lost level's clock stands an hour back, so the restart shows in the save.
+        game.Test.Clock.Advance(TimeSpan.FromHours(1));
+        var written = new List<(string Heart, string Clock)>();
+        void Snapshot()
+        {
+            var disk = new Settings(game.Host.DataFolder);
+            written.Add((disk.GetString("heart", ""), disk.GetString(DateMaster.LastLoginTimeHeartKey, "")));
+        }
+        game.Host.Settings.Saved += Snapshot;
+        try
+        {
+            if (leaving == "Retry") game.Click("TryAgainButton");
+            else game.Host.SetPaused(true);
+        }
+        finally { game.Host.Settings.Saved -= Snapshot; }
+
+        string restarted = game.Host.Clock.GetLocalNow().LocalDateTime.ToString("o", CultureInfo.InvariantCulture);
+        Assert.Equal([(Coins(4), restarted)], written);
     }
 
     [Theory]

@@ -99,7 +99,7 @@ public sealed class FuzzTests
         using var test = new TestHost(GameScenes.Create());
         string path = Path.Combine(test.DataDir, RemoteValues.LocalFileName);
         var seed = Encoding.UTF8.GetBytes("""{"isRemoveAdsOn": false, "isTutorialOn": true, "isShowDebugMenu": "true", "continuousHapticIntensity": 0.6, "hapticMergeValue": 2, "sphereRadiusv2": 0.45, "moveSpeed": 0.25, "levelLoopStartLevel": 10, "levels": "0,1,2,3,4"}""");
-        var rules = ABManager.RemoteRules(ShippedLevelCount).ToArray();
+        var rules = ABManager.RemoteRules(ShippedLevelCount, [], Enumerable.Range(0, ShippedLevelCount).ToList(), 10).ToArray();
         Fuzz(seed, bytes =>
         {
             File.WriteAllBytes(path, bytes);

@@ -165,7 +165,7 @@ public sealed class RemoteValuesTests
         new("moveSpeed", RemoteKind.Number, 0.01, 2),
         new("hapticMergeValue", RemoteKind.Integer, 0, 8),
         new("isTutorialOn", RemoteKind.Boolean),
-        new("levels", RemoteKind.Text, Check: t => t == "0,1,2" ? null : "names a level that does not exist"),
+        new("levels", RemoteKind.Text, Check: (t, _) => t == "0,1,2" ? null : "names a level that does not exist"),
     ];
 
     [Theory]

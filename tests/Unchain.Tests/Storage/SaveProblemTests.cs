@@ -3,6 +3,7 @@ using Unchain.Engine;
 using Unchain.Scenes;
 using Unchain.UI;
 using Xunit;
+using static Unchain.Tests.Support.Game;
 
 namespace Unchain.Tests.Storage;
 
@@ -61,5 +62,28 @@ public sealed class SaveProblemTests
         t.Host.Settings.SetInt("LevelIndex", 4);
         t.Host.Step(TestHost.Frame);
         Assert.False(Notice(t).ActiveInHierarchy);
+    }
+    [Fact]
+    public void A_save_that_fails_with_an_error_no_disk_gives_is_told_as_a_save_problem_and_play_goes_on_to_the_next_level()
+    {
+        using var log = new LogCapture();
+        using var game = new Game();
+        Assert.True(game.RunLoadingBar());
+        var notice = game.Host.Find("SaveProblemNotice")!;
+        game.ClearLevel();
+        game.RunFor(UIManager.WinEffectsDelay + UIManager.WinScreenDelay + 2 * Frame);
+        Assert.False(notice.ActiveInHierarchy);
+
+        // As the JSON writer refuses a value too long for it: not an error of the disk, and every save from now on.
+        game.Host.Settings.WriteFile = (_, _) => throw new ArgumentException("The JSON value of length 170000000 is too large and not supported.");
+        game.Click("NextButton");
+        game.RunFor(NextButton.PayDelay + 2 * Frame);
+        Assert.True(notice.ActiveInHierarchy);
+        Assert.False(game.Host.IsSaving);
+        game.RunFor(NextButton.LoadDelay + 0.2f);
+        Assert.Equal("Level02", game.Host.ActiveScene.Name);
+        Assert.Equal(30, game.Score.coin);
+        game.Frames(2);
+        Assert.Contains(game.Host.Settings.FilePath, Assert.Single(log.Errors));
     }
 }

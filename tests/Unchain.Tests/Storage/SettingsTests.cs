@@ -135,6 +135,35 @@ public sealed class SettingsTests
         Assert.Single(log.Warnings);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void A_file_larger_than_any_save_is_kept_aside_unread_and_saving_goes_on(int pastLimit, bool damaged)
+    {
+        using var test = new TestHost();
+        // Good JSON, but one value makes it longer than the game ever writes.
+        const string head = "{\"LevelIndex\": 3, \"note\": \"", tail = "\"}";
+        string content = head + new string('x', Settings.MaxFileBytes + pastLimit - head.Length - tail.Length) + tail;
+        File.WriteAllText(SettingsFile(test), content);
+
+        using var log = new LogCapture();
+        var settings = test.Restart().Settings;
+
+        Assert.Equal(damaged ? 0 : 3, settings.GetInt("LevelIndex", 0));
+        var kept = Directory.GetFiles(test.DataDir, Settings.FileName + ".damaged-*");
+        if (!damaged)
+        {
+            Assert.Empty(kept);
+            Assert.Empty(log.Warnings);
+            return;
+        }
+        Assert.Contains(Assert.Single(kept), Assert.Single(log.Warnings));
+        Assert.Equal(content.Length, new FileInfo(kept[0]).Length);
+        settings.SetInt("LevelIndex", 5);
+        Assert.Empty(log.Errors);
+        Assert.Equal(5, test.Restart().Settings.GetInt("LevelIndex", 0));
+    }
+
     [Fact]
     public void A_second_damaged_file_does_not_overwrite_the_first_kept_copy()
     {

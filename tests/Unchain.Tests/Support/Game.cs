@@ -14,9 +14,10 @@ public sealed class Game : OnTestHost
 
     /// <summary>
     /// Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it and
-    /// <paramref name="remoteConfig"/>, when given, as the data folder's remote-config.json.
+    /// <paramref name="remoteConfig"/>, when given, as the data folder's remote-config.json; <paramref name="remoteUrl"/>
+    /// is the remote values address fetched beside play.
     /// </summary>
-    public Game(Action<Settings>? stored = null, string? remoteConfig = null) : base(GameScenes.Create())
+    public Game(Action<Settings>? stored = null, string? remoteConfig = null, string? remoteUrl = null) : base(GameScenes.Create(), remoteUrl: remoteUrl)
     {
         if (remoteConfig != null) File.WriteAllText(Path.Combine(Host.DataFolder, RemoteValues.LocalFileName), remoteConfig);
         Begin(stored);

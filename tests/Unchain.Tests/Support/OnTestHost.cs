@@ -6,7 +6,8 @@ namespace Unchain.Tests.Support;
 
 public abstract class OnTestHost : IDisposable
 {
-    protected OnTestHost(SceneCatalogue? scenes = null, Vector2? screenSize = null) => Test = new TestHost(scenes, screenSize: screenSize);
+    protected OnTestHost(SceneCatalogue? scenes = null, Vector2? screenSize = null, string? remoteUrl = null) =>
+        Test = new TestHost(scenes, remoteUrl: remoteUrl, screenSize: screenSize);
 
     public TestHost Test { get; }
     public GameHost Host => Test.Host;

@@ -96,6 +96,26 @@ public sealed class ColourSymbolTests
     }
 
     [Fact]
+    public void A_stored_choice_that_is_no_number_keeps_the_default_symbols_on_and_the_log_names_that_default()
+    {
+        using var log = new LogCapture();
+        using var game = new Game(s => s.SetString(ColourSymbols.SettingKey, "yes"));
+        Assert.True(game.RunLoadingBar());
+        game.Frames(2);
+
+        var images = new List<UiImage>();
+        game.Host.Find("ColourSymbols")!.GetComponentsInChildren(images, includeInactive: true);
+        Assert.NotEmpty(images);
+        Assert.All(images, i => Assert.True(i.SceneObject.ActiveInHierarchy));
+        game.Click("SettingsButton");
+        game.Frames(1);
+        Assert.True(game.IsShown("SymbolsToggle"));
+        Assert.True(game.Host.Find("SymbolsToggle")!.GetComponent<UiToggle>()!.IsOn);
+        string warning = Assert.Single(log.Warnings, w => w.Contains($"\"{ColourSymbols.SettingKey}\"", StringComparison.Ordinal));
+        Assert.Contains("; 1 is used", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Switched_off_in_the_settings_menu_the_symbols_hide_and_stay_off_in_the_next_level()
     {
         using var play = new LevelPlayer(2);
