@@ -74,7 +74,7 @@ public sealed class WindowTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
-    static bool WaitFor(Func<bool> condition, int seconds)
+    internal static bool WaitFor(Func<bool> condition, int seconds)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
         while (!condition())
