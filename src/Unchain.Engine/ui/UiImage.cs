@@ -11,7 +11,8 @@ public sealed class UiImage : UiGraphic, IColorTarget, IAlphaTarget
     /// <summary>
     /// The material vectors the drawing reads. "_Position" is a point in world space (for interface objects, the canvas's
     /// reference space): the image shows only the strip "_ClipWidth".x wide centred on the point's x in the image's own
-    /// space, or, with no width, the part left of that x.
+    /// space, as a light strongest on the point and fading out towards the strip's edges, or, with no width, the part
+    /// left of that x.
     /// </summary>
     public const string ClipPositionProperty = "_Position";
     public const string ClipWidthProperty = "_ClipWidth";

@@ -13,12 +13,15 @@ static class EffectStyle
     /// <summary>A slow breath of the element's alpha, down to a third and back, 0.75 s each way.</summary>
     public static UIFadeInOutEffect Breathe(SceneObject element) => UIFadeInOutEffect.AddTo(element, fadeValeu: 0.35f, fadeTime: 0.75f);
 
-    /// <summary>A band of light that crosses the button every couple of seconds, cut to the button's own rounded shape.</summary>
+    /// <summary>
+    /// A soft light that crosses the button every couple of seconds: a sheen in the button's own rounded shape, shown only
+    /// in a band round the tracked light and fading out towards the band's edges.
+    /// </summary>
     public static Clipping Shine(UiButton button)
     {
-        const float BandWidth = 90f;
+        const float BandWidth = 180f;
         var face = button.GetComponent<UiImage>()!;
-        var sheen = UiBuild.Panel(button.SceneObject, "Shine", Color.White.WithAlpha(0.4f), face.CornerRadius, HudStyle.Centre, Vector2.Zero, Vector2.Zero);
+        var sheen = UiBuild.Panel(button.SceneObject, "Shine", Color.White.WithAlpha(0.5f), face.CornerRadius, HudStyle.Centre, Vector2.Zero, Vector2.Zero);
         sheen.Rect.Filling();
         sheen.RaycastTarget = false;
         sheen.Material.SetVector(UiImage.ClipWidthProperty, new Vector4(BandWidth, 0, 0, 0));

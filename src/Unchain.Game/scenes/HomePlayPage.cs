@@ -12,12 +12,19 @@ static class HomePlayPage
     const int Current = HomeTabUIManager.CurrentLevelNode;
 
     // The path winds up the card: node 0, the farthest level ahead, at the top; the current node on the middle line.
-    const float PathTop = 175, NodeSpacing = 104, Sway = 230, SwayStep = 0.8f;
+    // A step holds a boss mark and the rating mark of the node above it, one over the other, where the path swings out.
+    const float PathTop = 170, NodeSpacing = 112, Sway = 230, SwayStep = 0.8f;
     const float NodeSide = 96, CurrentNodeSide = 140, WayWidth = 22;
+    const float BossMarkSide = 60, BossMarkInset = 0.7f;
 
     // Easy to epic: green, blue, orange, red; the word in the mark says it without the colour.
     static readonly Color[] RatingColors = [Color.FromHex("#3FAE4A"), Color.FromHex("#3E7FE0"), Color.FromHex("#E07A12"), Color.FromHex("#B8233F")];
-    const float RatingWidth = 132, RatingHeight = 46, RatingGap = 14, RatingDrop = 14;
+    const float RatingWidth = 132, RatingHeight = 46, RatingGap = 24, RatingDrop = 20;
+
+    // Card and Play are placed from the canvas's middle, so they keep together, between the counters and the tab row,
+    // however tall the window makes the canvas; at the reference height the stack just fits that space.
+    const float CardCentreY = -105, CardWidth = 900, CardHeight = 1256;
+    const float PlayGap = 30, PlayWidth = 600, PlayHeight = 170;
 
     static readonly Color AheadNode = Color.FromHex("#E3E8F2");
     static readonly Color AheadWay = Color.FromHex("#D3DAE7");
@@ -28,11 +35,12 @@ static class HomePlayPage
         HomeMenu.PlusButton(page, "HomeMoneyPlusButton", TopLeft, new Vector2(336, 90));
         screens.heartTextOnHomeGameTab = HomeMenu.CounterPill(page, "HomeHeartCounter", "HeartTextOnHomeGameTab", Icons.Heart, TopRight, new Vector2(-40, 40)).Text;
 
-        var card = LevelScreens.CardPanel(page, "PathCard", new Vector2(0, -85), new Vector2(900, 1150));
+        var card = LevelScreens.CardPanel(page, "PathCard", new Vector2(0, CardCentreY), new Vector2(CardWidth, CardHeight));
         LevelScreens.TitleRibbon(card, "Journey", Ribbon);
         BuildPath(card, menu);
 
-        var play = Button(page, "HomeTabPlayButton", "Play", Go, TopCentre, new Vector2(0, 1565), new Vector2(600, 170), 80);
+        float playY = CardCentreY + CardHeight / 2 + PlayGap + PlayHeight / 2;
+        var play = Button(page, "HomeTabPlayButton", "Play", Go, Centre, new Vector2(0, playY), new Vector2(PlayWidth, PlayHeight), 80);
         Icon(play.SceneObject, "PlayIcon", Icons.Play, new Vector2(0, 0.5f), new Vector2(110, 0), 70);
         EffectStyle.Pulse(play.SceneObject);
         var playButton = play.SceneObject.AddComponent<HomeTabPlayButton>();
@@ -57,7 +65,9 @@ static class HomePlayPage
         var ratingTexts = new UiLabel[NodeCount];
         for (int i = 0; i < NodeCount; i++)
         {
-            (texts[i], icons[i], marks[i]) = Node(path, i, centres[i]);
+            // The mark leans away from the way up to the next level (from the top node, away from the way down).
+            var neighbour = centres[i > 0 ? i - 1 : i + 1];
+            (texts[i], icons[i], marks[i]) = Node(path, i, centres[i], neighbour.X > centres[i].X ? -1 : 1);
             (ratings[i], ratingTexts[i]) = RatingMark(path, i, centres[i]);
         }
         menu.playMenuLevelRatingMarks = ratings;
@@ -69,8 +79,9 @@ static class HomePlayPage
         menu.playMenuLevelWays = ways;
     }
 
-    /// <summary>A node: a disc in the colour of levels ahead, the current level or levels played, its number, and a hidden boss mark.</summary>
-    static (UiLabel Text, UiImage Icon, SceneObject BossMark) Node(SceneObject path, int i, Vector2 centre)
+    /// <summary>A node: a disc in the colour of levels ahead, the current level or levels played, its number, and a hidden boss
+    /// mark on the disc's upper corner at the <paramref name="markSide"/> (-1 left, 1 right).</summary>
+    static (UiLabel Text, UiImage Icon, SceneObject BossMark) Node(SceneObject path, int i, Vector2 centre, int markSide)
     {
         bool current = i == Current, played = i > Current;
         float side = current ? CurrentNodeSide : NodeSide;
@@ -79,7 +90,8 @@ static class HomePlayPage
         var icon = Disc(node, $"LevelNodeIcon{i}", UiSprite.Circle, current ? Palette.Primary : played ? Go : AheadNode, side);
         var text = Text(node, $"LevelNodeText{i}", "", current ? 64 : 46, current || played ? Color.White : Ink, Centre, Vector2.Zero,
             new Vector2(side - 20, side * 0.6f), bold: true);
-        var mark = Icon(node, $"BossMark{i}", Icons.BossMark, Centre, new Vector2(side / 2 + 8, -side / 2 + 6), 66).SceneObject;
+        float corner = side / 2 * BossMarkInset;
+        var mark = Icon(node, $"BossMark{i}", Icons.BossMark, Centre, new Vector2(markSide * corner, -corner), BossMarkSide).SceneObject;
         mark.SetActive(false);
         return (text, icon, mark);
     }
@@ -89,7 +101,7 @@ static class HomePlayPage
     {
         float side = i == Current ? CurrentNodeSide : NodeSide;
         float away = side / 2 + RatingGap + RatingWidth / 2;
-        // A little low, so a boss mark on the node's upper corner stays clear of it.
+        // A little low and a little out, so a boss mark on the node's upper corner stays clear of it.
         var position = centre + new Vector2(centre.X > 0 ? away : -away, RatingDrop);
         var mark = UiBuild.Panel(path, $"RatingMark{i}", RatingColors[0], RatingHeight / 2, Centre, position, new Vector2(RatingWidth, RatingHeight));
         mark.Rect.Pivot = new Vector2(0.5f);

@@ -87,6 +87,8 @@ static class LevelScreens
         decline.SceneObject.AddComponent<BossLevelSkipButton>();
         popUp.SetActive(false);
         screens.bossLevelPopUp = popUp;
+        // It comes up under a home menu opened at the level's start: shrunk away while the menu is open, nothing of it shows through.
+        screens.objectToCloseInHomeTab = popUp;
         screens.bossLevelPopUpNoThanksButton = decline.SceneObject;
     }
 

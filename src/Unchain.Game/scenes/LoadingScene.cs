@@ -55,26 +55,37 @@ public static class LoadingScene
         notice.text = text;
     }
 
+    // A strip along the bottom edge, under the HUD's bottom row: the counters, the board and the tutorial's card stay in sight.
+    const float ConsentHeight = 144, ConsentInset = 28;
+    static readonly Vector2 AnswerSize = new(180, 84);
+
     /// <summary>
-    /// Kept for the whole run, over the HUD's top strip, clear of the board and the tutorial's card: only the card takes
-    /// presses, so play goes on around it until the player answers.
+    /// Kept for the whole run, along the bottom edge below the level's buttons, clear of the counters, the board and the
+    /// tutorial's card: only the card takes presses, so play goes on around it until the player answers.
     /// </summary>
     static void BuildConsentPrompt()
     {
         var root = UiBuild.Canvas("ConsentCanvas", sortOrder: 150).SceneObject;
-        var card = UiBuild.Panel(root, "ConsentPrompt", Palette.Card, 36, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(1040, 240));
+        var card = UiBuild.Panel(root, "ConsentPrompt", Palette.Card, 36, new Vector2(0.5f, 1), new Vector2(0, -8), new Vector2(1040, ConsentHeight));
         card.Shadow = true;
-        UiBuild.Label(card.SceneObject, "Text", "May the game record which levels you start, win and lose? It stays on this computer, in analytics.jsonl.", 32, Palette.Ink,
-            new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(980, 96)).Wrap = true;
+        // Insets at both ends and between the text and the answers.
+        float textWidth = 1040 - 2 * AnswerSize.X - 16 - 3 * ConsentInset;
+        var text = UiBuild.Label(card.SceneObject, "Text", "May the game record which levels you start, win and lose? It stays on this computer, in analytics.jsonl.", 30, Palette.Ink,
+            new Vector2(0, 0.5f), new Vector2(ConsentInset, 0), new Vector2(textWidth, ConsentHeight - 20));
+        text.Wrap = true;
+        text.AutoShrink = true;
+        text.Align = UiTextAlign.Left;
         var prompt = root.AddComponent<ConsentPrompt>();
         prompt.card = card.SceneObject;
-        Answer(card.SceneObject, prompt, "ConsentNoButton", "No", -240, false, Palette.Ink.WithAlpha(0.55f));
-        Answer(card.SceneObject, prompt, "ConsentYesButton", "Yes", 240, true, Palette.Primary);
+        float yes = -ConsentInset - AnswerSize.X / 2;
+        Answer(card.SceneObject, prompt, "ConsentNoButton", "No", yes - AnswerSize.X - 16, false, Palette.Ink.WithAlpha(0.55f));
+        Answer(card.SceneObject, prompt, "ConsentYesButton", "Yes", yes, true, Palette.Primary);
     }
 
+    /// <summary>One answer, centred <paramref name="x"/> from the card's right edge.</summary>
     static void Answer(SceneObject card, ConsentPrompt prompt, string name, string caption, float x, bool allowed, Color color)
     {
-        var button = UiBuild.Button(card, name, caption, color, Color.White, new Vector2(0.5f, 1), new Vector2(x, -62), new Vector2(360, 80), 42f);
+        var button = UiBuild.Button(card, name, caption, color, Color.White, new Vector2(1, 0.5f), new Vector2(x, 0), AnswerSize, 40f);
         var answer = button.SceneObject.AddComponent<ConsentAnswerButton>();
         answer.prompt = prompt;
         answer.allowed = allowed;

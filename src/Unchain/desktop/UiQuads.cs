@@ -8,10 +8,38 @@ namespace Unchain.Desktop;
 /// <summary>Vertices are given in an element's local space and carried to the screen by its matrix.</summary>
 internal static class UiQuads
 {
-    /// <summary>One textured quad over <paramref name="local"/>, sampling the texture's uv box [uv0, uv1].</summary>
-    public static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color color)
+    /// <summary>
+    /// A light across a band of an element's local x: full on <paramref name="Centre"/>, fading smoothly to nothing
+    /// <paramref name="HalfWidth"/> to either side, so that it has no edge of its own. With no width it lights all alike.
+    /// </summary>
+    public readonly record struct Light(float Centre, float HalfWidth)
     {
-        if (local.Width <= 0 || local.Height <= 0 || color.A == 0) return;
+        /// <summary>Pieces a lit quad is cut into across the band; each is shaded straight from one cut to the next.</summary>
+        public const int Columns = 10;
+
+        public static Light Even => default;
+
+        public bool IsEven => HalfWidth <= 0f;
+
+        /// <summary>The light's strength at <paramref name="x"/>, 0 to 1: a cosine squared, flat at its peak and at its ends.</summary>
+        public float At(float x)
+        {
+            if (IsEven) return 1f;
+            float t = (x - Centre) / HalfWidth;
+            if (t <= -1f || t >= 1f) return 0f;
+            float c = MathF.Cos(t * MathF.PI / 2);
+            return c * c;
+        }
+    }
+
+    /// <summary>One textured quad over <paramref name="local"/>, sampling the texture's uv box [uv0, uv1].</summary>
+    public static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color color) =>
+        Quad(texture, local, uv0, uv1, m, color, color);
+
+    /// <summary>A quad shaded from <paramref name="left"/> along its left edge to <paramref name="right"/> along its right one.</summary>
+    static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color left, Raylib_cs.Color right)
+    {
+        if (local.Width <= 0 || local.Height <= 0 || left.A == 0 && right.A == 0) return;
         var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
         var b = Vector2.Transform(new Vector2(local.X, local.Bottom), m);
         var c = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
@@ -20,34 +48,61 @@ internal static class UiQuads
         // Begin before SetTexture: a change of draw mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Color4ub(left.R, left.G, left.B, left.A);
         Rlgl.Normal3f(0, 0, 1);
         Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(a.X, a.Y);
         Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Color4ub(right.R, right.G, right.B, right.A);
         Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(c.X, c.Y);
         Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(d.X, d.Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    /// <summary>A quad cut down to <paramref name="clip"/>, its uvs cut in proportion.</summary>
-    public static void ClippedQuad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color)
+    /// <summary>
+    /// A quad cut down to <paramref name="clip"/>, its uvs cut in proportion; under a <paramref name="light"/> it is cut
+    /// further at the light's columns and each piece shaded by the light's strength at its two sides.
+    /// </summary>
+    public static void ClippedQuad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
+        Light light = default)
     {
         float x0 = MathF.Max(local.X, clip.X), x1 = MathF.Min(local.Right, clip.Right);
         float y0 = MathF.Max(local.Y, clip.Y), y1 = MathF.Min(local.Bottom, clip.Bottom);
         if (x1 <= x0 || y1 <= y0) return;
-        float u0 = uv0.X + (uv1.X - uv0.X) * (x0 - local.X) / local.Width;
-        float u1 = uv0.X + (uv1.X - uv0.X) * (x1 - local.X) / local.Width;
         float v0 = uv0.Y + (uv1.Y - uv0.Y) * (y0 - local.Y) / local.Height;
         float v1 = uv0.Y + (uv1.Y - uv0.Y) * (y1 - local.Y) / local.Height;
-        Quad(texture, new RectangleF(x0, y0, x1 - x0, y1 - y0), new Vector2(u0, v0), new Vector2(u1, v1), m, color);
+        if (light.IsEven)
+        {
+            Column(texture, local, uv0, uv1, x0, x1, y0, y1, v0, v1, m, color, color);
+            return;
+        }
+        // Outside its band the light is nothing, so only the band's columns are drawn.
+        float start = light.Centre - light.HalfWidth, step = 2 * light.HalfWidth / Light.Columns;
+        for (int k = 0; k < Light.Columns; k++)
+        {
+            float left = MathF.Max(x0, start + k * step), right = MathF.Min(x1, start + (k + 1) * step);
+            if (right <= left) continue;
+            Column(texture, local, uv0, uv1, left, right, y0, y1, v0, v1, m, Scaled(color, light.At(left)), Scaled(color, light.At(right)));
+        }
     }
+
+    static void Column(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, float x0, float x1, float y0, float y1, float v0, float v1,
+        in Matrix3x2 m, Raylib_cs.Color left, Raylib_cs.Color right)
+    {
+        float u0 = uv0.X + (uv1.X - uv0.X) * (x0 - local.X) / local.Width;
+        float u1 = uv0.X + (uv1.X - uv0.X) * (x1 - local.X) / local.Width;
+        Quad(texture, new RectangleF(x0, y0, x1 - x0, y1 - y0), new Vector2(u0, v0), new Vector2(u1, v1), m, left, right);
+    }
+
+    static Raylib_cs.Color Scaled(Raylib_cs.Color color, float strength) => color with { A = (byte)(color.A * strength + 0.5f) };
 
     /// <summary>
     /// A nine-sliced quad: the texture's corners (<paramref name="border"/> texels) are drawn at
-    /// <paramref name="corner"/> local units, the edges and middle stretch. Parts outside <paramref name="clip"/> are cut.
+    /// <paramref name="corner"/> local units, the edges and middle stretch. Parts outside <paramref name="clip"/> are cut;
+    /// a <paramref name="light"/> is held to the panel's rounded shape by the texture's own edge.
     /// </summary>
-    public static void Sliced(Texture2D texture, float border, RectangleF local, float corner, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color)
+    public static void Sliced(Texture2D texture, float border, RectangleF local, float corner, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
+        Light light = default)
     {
         corner = MathF.Max(0f, MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2f));
         float bu = border / texture.Width, bv = border / texture.Height;
@@ -59,7 +114,7 @@ internal static class UiQuads
             for (int i = 0; i < 3; i++)
             {
                 var piece = new RectangleF(xs[i], ys[j], xs[i + 1] - xs[i], ys[j + 1] - ys[j]);
-                ClippedQuad(texture, piece, new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), clip, m, color);
+                ClippedQuad(texture, piece, new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), clip, m, color, light);
             }
     }
 

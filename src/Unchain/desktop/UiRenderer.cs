@@ -9,7 +9,7 @@ namespace Unchain.Desktop;
 
 /// <summary>
 /// Walks the canvases in sort order and draws every element in sibling order: images from procedural sprite
-/// textures (nine-sliced panels, soft shadows, bar and radial fills, cuts by a material's clip point), labels with a
+/// textures (nine-sliced panels, soft shadows, bar and radial fills, cuts and soft lights by a material's clip point), labels with a
 /// TrueType font and inline sprites, switches, sliders, text fields and UI particles.
 /// Every sprite is painted at load into one atlas, uploaded once, so drawing only looks its place up and consecutive
 /// icons share a texture (and a draw call).
@@ -128,14 +128,15 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         if (image.Shadow) DrawShadow(local, image.Sprite == UiSprite.RoundedPanel ? image.CornerRadius : MathF.Min(local.Width, local.Height) / 2, m, alpha * color.a);
 
         var clip = FillClip(image, local);
-        if (image.SharedMaterial is { } material && !MaterialClip(image, material, ref clip)) return;
+        var light = UiQuads.Light.Even;
+        if (image.SharedMaterial is { } material && !MaterialClip(image, material, ref clip, out light)) return;
         var sprite = TextureOf(image.Sprite);
         if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
             UiQuads.Radial(sprite.Texture, sprite.Uv0, sprite.Uv1, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
         else if (image.Sprite == UiSprite.RoundedPanel)
-            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint);
+            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint, light);
         else
-            UiQuads.ClippedQuad(sprite.Texture, local, sprite.Uv0, sprite.Uv1, clip, m, tint);
+            UiQuads.ClippedQuad(sprite.Texture, local, sprite.Uv0, sprite.Uv1, clip, m, tint, light);
     }
 
     static RectangleF FillClip(UiImage image, RectangleF local)
@@ -158,8 +159,12 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     /// Narrows <paramref name="clip"/> to the columns the material's clip point leaves showing (the strip around it, or
     /// everything left of it); false when nothing is left to draw.
     /// </summary>
-    internal static bool MaterialClip(UiImage image, Engine.Material material, ref RectangleF clip)
+    internal static bool MaterialClip(UiImage image, Engine.Material material, ref RectangleF clip) => MaterialClip(image, material, ref clip, out _);
+
+    /// <summary>As above; a strip is a light, <paramref name="light"/>, that fades out towards the strip's edges.</summary>
+    internal static bool MaterialClip(UiImage image, Engine.Material material, ref RectangleF clip, out UiQuads.Light light)
     {
+        light = UiQuads.Light.Even;
         if (!material.HasVector(UiImage.ClipPositionProperty)) return true;
         var point = material.GetVector(UiImage.ClipPositionProperty);
         float x = image.SceneObject.InverseTransformPoint(new Vector3(point.X, point.Y, point.Z)).X;
@@ -168,6 +173,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         float right = MathF.Min(clip.Right, width > 0f ? x + width / 2 : x);
         if (right <= left) return false;
         clip = new RectangleF(left, clip.Y, right - left, clip.Height);
+        if (width > 0f) light = new UiQuads.Light(x, width / 2);
         return true;
     }
 

@@ -201,7 +201,7 @@ public sealed class WindowTests
     static (int ExitCode, string Output) RunGame(string display, params string[] args) => GameProcess.Run(OnDisplay(display), args);
 
     /// <summary>The game drawn on <paramref name="display"/> by the software renderer, never on a Wayland session's own.</summary>
-    static Dictionary<string, string?> OnDisplay(string display) =>
+    internal static Dictionary<string, string?> OnDisplay(string display) =>
         new() { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null, ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
 
     /// <summary>The display to draw on: $DISPLAY when set, else an Xvfb started for the test.</summary>
