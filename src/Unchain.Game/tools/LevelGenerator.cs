@@ -53,12 +53,16 @@ public static class LevelGenerator
         double bestGap = double.MaxValue;
         foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(recipe.Candidates))
         {
-            double gap = recipe.AimedScore is double aim ? Math.Abs(LevelRating.Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
+            double gap = recipe.AimedScore is double aim ? Math.Abs(Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
             if (gap < bestGap) { bestGap = gap; best = (level, result); }
             if (gap < 0.05) break;
         }
         return best ?? throw new InvalidOperationException($"no winnable level came out of the recipe for {scene}");
     }
+
+    /// <summary>The score a recipe aims at, from 0 to 10: half from the share of lost orders, a quarter each from the chains blocked at the start and the length of the shortest win.</summary>
+    static double Score(SolveResult result) =>
+        5 * result.LossShare + 2.5 * Math.Min(result.BlockedAtStart, 10) / 10.0 + 2.5 * Math.Min(result.ShortestWin.Count, 20) / 20.0;
 
     public static LevelFile Build(string scene, int number, int sizeX, int sizeZ, IReadOnlyList<ChainLayout> chains, ISet<(int X, int Z)> holes,
         IReadOnlyList<TutorialStep>? tutorial = null)
