@@ -20,9 +20,12 @@ public static class LevelsCommand
         }
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, only is int n ? $"{n:000}-*.json" : "*.json")) File.Delete(old);
-        for (int number = only ?? 1; number <= (only ?? LevelDesigns.Count); number++)
+        int first = only ?? 1, last = only ?? LevelDesigns.Count;
+        // Each level comes from its own recipe and seed, so making them side by side changes none of them.
+        var made = new (string FileName, LevelFile Level, SolveResult Result)[last - first + 1];
+        Parallel.For(first, last + 1, number => made[number - first] = LevelDesigns.Make(number));
+        foreach (var (fileName, level, result) in made)
         {
-            var (fileName, level, result) = LevelDesigns.Make(number);
             File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}  {Label(LevelRating.Of(level))}"));
