@@ -78,13 +78,16 @@ public static class Program
     static Command BuildLevelsCommand()
     {
         var folder = new Option<string?>("--dir") { HelpName = "folder", Description = "Folder of level files (default: the shipped levels)" };
-        var verify = new Command("verify", "Check that every level can be won, and rate it: one line per level file") { folder };
+        var verify = new Command("verify", "Check that every level can be won, and grade it: one line per level file") { folder };
         verify.SetAction(result => LevelsCommand.Verify(result.GetValue(folder) ?? Path.Combine(GameScenes.ContentFolder, "levels"), Console.Out));
         var into = new Option<string>("--dir") { HelpName = "folder", Description = "Folder to write the level files into", Required = true };
         var only = new Option<int?>("--level") { HelpName = "number", Description = "Write only this level" };
         var generate = new Command("generate", "Write the designed level set (the files there are replaced)") { into, only };
         generate.SetAction(result => LevelsCommand.Generate(result.GetValue(into)!, Console.Out, result.GetValue(only)));
-        return new Command("levels", "Tools for the level files") { verify, generate };
+        var gradeFolder = new Option<string?>("--dir") { HelpName = "folder", Description = "Folder of level files (default: the shipped levels)" };
+        var grade = new Command("grade", "Grade every level by the players who win it, into the ratings table and the tuning file's difficulty codes beside the folder") { gradeFolder };
+        grade.SetAction(result => LevelsCommand.Grade(result.GetValue(gradeFolder) ?? Path.Combine(GameScenes.ContentFolder, "levels"), Console.Out));
+        return new Command("levels", "Tools for the level files") { verify, generate, grade };
     }
 
     static IEnumerable<Command> BuildBenchCommands()

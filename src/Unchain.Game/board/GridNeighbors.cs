@@ -138,10 +138,11 @@ public class GridNeighbors : Component, IClickable
         StartRoutine(loop);
     }
 
-    // The tray's last cell warns whenever the tray is nearly full: its loop is made with it.
+    // The tray's last cell warns whenever the tray is nearly full: its loops are made with it, two, since a loop whose
+    // warning has ended runs on until its next flash is due while quick taps may already have started the next warning.
     readonly RoutinePool<WarningLoop> warnings;
 
-    public GridNeighbors() => warnings = new RoutinePool<WarningLoop>(() => new WarningLoop(this), reserve: 1);
+    public GridNeighbors() => warnings = new RoutinePool<WarningLoop>(() => new WarningLoop(this), reserve: 2);
 
     /// <summary>Flashes, one <see cref="warningPause"/> apart, until <see cref="redColorCounter"/> moves past its generation.</summary>
     sealed class WarningLoop(GridNeighbors hook) : ReusedRoutine

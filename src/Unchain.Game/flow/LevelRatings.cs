@@ -1,4 +1,4 @@
-// The rating of each shipped level, easy to epic, as the level tools worked it out from what the solver proved; the home path shows it.
+// The grade of each shipped level, easy to epic, as the level tools worked it out from the players who win it; the home path shows it.
 using System.Text.Json;
 using System.Text.Json.Nodes;
 

@@ -9,6 +9,8 @@ public static class LevelDesigns
 {
     public const int Count = 60;
 
+    const int Easy = 0, Medium = 1, Hard = 2, Epic = 3;
+
     /// <summary>Level <paramref name="number"/> (1-based): its file name, and the level with what the solver found.</summary>
     public static (string FileName, LevelFile Level, SolveResult Result) Make(int number)
     {
@@ -51,6 +53,11 @@ public static class LevelDesigns
         4 => Build(scene, 4, 5, 5,
             [Chain(Orange, (0, 0), (0, 1)), Chain(Blue, (2, 0), (2, 1), (2, 2)), Chain(Orange, (4, 3)), Chain(Pink, (4, 0), (4, 1)), Chain(Pink, (0, 4))],
             new HashSet<(int, int)>()),
+        // Four colours in short pieces around one missing cell: the first boss.
+        5 => Build(scene, 5, 5, 5,
+            [Chain(ClaretRed, (1, 2)), Chain(ClaretRed, (4, 3), (3, 3)), Chain(Blue, (4, 4)), Chain(Blue, (3, 2), (4, 2)), Chain(Yellow, (0, 3), (0, 4)),
+             Chain(Yellow, (2, 4)), Chain(Green, (2, 2), (2, 3)), Chain(Green, (1, 1))],
+            new HashSet<(int, int)> { (2, 1) }),
         // A long chain needs an empty tray.
         6 => Build(scene, 6, 5, 5,
             [Chain(Orange, (0, 3), (0, 4), (1, 4), (2, 4), (3, 4), (4, 4)), Chain(Blue, (2, 0), (2, 1), (2, 2)), Chain(Green, (4, 0), (4, 1), (4, 2)),
@@ -61,75 +68,85 @@ public static class LevelDesigns
             [Chain(Blue, (1, 0), (1, 1), (1, 2)), Chain(Blue, (2, 0), (2, 1), (2, 2)), Chain(Pink, (4, 0), (4, 1)), Chain(Pink, (0, 4)),
              Chain(Yellow, (3, 4), (4, 4), (4, 3))],
             new HashSet<(int, int)>()),
+        // Chains crossing each other's way to the front row.
+        8 => Build(scene, 8, 5, 5,
+            [Chain(Orange, (1, 1), (2, 1)), Chain(Orange, (4, 4)), Chain(Blue, (1, 4), (1, 3), (2, 3)), Chain(Green, (3, 0), (4, 0)), Chain(Green, (0, 3)),
+             Chain(Purple, (0, 2), (0, 1)), Chain(Purple, (2, 2))],
+            new HashSet<(int, int)>()),
+        // Singles that open a way for the chains behind them.
+        9 => Build(scene, 9, 5, 5,
+            [Chain(Pink, (1, 2)), Chain(Pink, (4, 1), (3, 1)), Chain(Yellow, (2, 3)), Chain(Yellow, (0, 3), (0, 4)), Chain(WaterGreen, (4, 0), (3, 0), (2, 0)),
+             Chain(Blue, (3, 4)), Chain(Blue, (0, 0)), Chain(Blue, (4, 3))],
+            new HashSet<(int, int)> { (4, 2) }),
+        // A bigger board, three colours of six: the second boss.
+        10 => Build(scene, 10, 6, 6,
+            [Chain(ClaretRed, (1, 5), (1, 4), (2, 4)), Chain(ClaretRed, (3, 3), (4, 3), (4, 2)), Chain(Blue, (5, 2), (5, 1), (5, 0)),
+             Chain(Blue, (2, 1), (1, 1), (1, 2)), Chain(Yellow, (2, 2), (3, 2), (3, 1)), Chain(Yellow, (1, 0), (2, 0)), Chain(Yellow, (1, 3))],
+            new HashSet<(int, int)> { (0, 4) }),
         _ => null,
     };
 
     /// <summary>
-    /// The generated levels: boards, colours and chain lengths grow, and the share of lost orders aimed at rises; from
-    /// level 31 on a recipe aims at a rating score instead, and each new idea comes first in a gentle level.
+    /// The generated levels, each asking for a grade (0 easy to 3 epic): within every ten the grades never fall, a ten's
+    /// first levels bring its bigger board, colours, chains and walls gently, and its bosses are hard or epic.
     /// </summary>
     static LevelRecipe Recipes(int number) => number switch
     {
-        5 => new(5, 5, [ClaretRed, Blue, Yellow, Green], 3, [1, 2, 3], Holes: 1, AimedLossShare: 0.25, Seed: 5),
-        8 => new(5, 5, [Orange, Blue, Green, Purple], 3, [2, 3], AimedLossShare: 0.1, Seed: 8),
-        9 => new(5, 5, [Pink, Yellow, WaterGreen, Blue], 3, [1, 2, 3], Holes: 1, AimedLossShare: 0.15, Seed: 9),
-        10 => new(6, 6, [ClaretRed, Blue, Yellow], 6, [2, 3], Holes: 1, AimedLossShare: 0.35, Seed: 10),
-        11 => new(6, 6, [Orange, Blue, Pink, Green], 3, [2, 3, 4], AimedLossShare: 0.15, Seed: 11),
-        12 => new(6, 6, [Yellow, Purple, Blue, WaterGreen], 3, [2, 3], Holes: 3, AimedLossShare: 0.2, Seed: 12),
-        13 => new(6, 6, [Pink, Orange, Green, Blue, Brown], 3, [1, 2, 3], AimedLossShare: 0.25, Seed: 13),
-        14 => new(6, 6, [DarkBlue, Yellow, Pink, Green], 3, [1, 2], Holes: 1, AimedLossShare: 0.3, Seed: 14),
-        15 => new(6, 6, [ClaretRed, Blue, Yellow, Green], 6, [1, 2, 3, 4], Holes: 2, AimedLossShare: 0.45, Seed: 15),
-        16 => new(6, 7, [Orange, Blue, Pink, Green, WaterGreen], 3, [2, 3, 4], Holes: 1, AimedLossShare: 0.3, Seed: 16),
-        17 => new(6, 7, [Yellow, Purple, Blue, Brown], 3, [2, 3], Holes: 5, AimedLossShare: 0.3, Seed: 17),
-        18 => new(6, 7, [Pink, Orange, Green, Blue], 6, [2, 3, 4], AimedLossShare: 0.35, Seed: 18),
-        19 => new(6, 7, [Blue, Yellow, Pink, Green], 6, [2, 3], Holes: 2, SameColourMayTouch: true, AimedLossShare: 0.4, Seed: 19),
-        20 => new(6, 7, [ClaretRed, Blue, Yellow, Green], 6, [2, 3, 4], Holes: 3, AimedLossShare: 0.5, Seed: 20),
-        21 => new(7, 7, [DarkBlue, Orange, Green, Pink, Yellow], 3, [3, 4, 5], Holes: 6, AimedLossShare: 0.4, Seed: 21),
-        22 => new(7, 7, [Blue, Yellow, Pink, Green, Purple, WaterGreen, Brown], 3, [1, 2, 3], AimedLossShare: 0.4, Seed: 22),
-        23 => new(7, 7, [Orange, Blue, Pink, Green], 6, [3, 4, 5], Holes: 2, AimedLossShare: 0.45, Seed: 23),
-        24 => new(7, 7, [Yellow, Purple, Blue, Brown, Pink], 3, [1, 2, 3], Holes: 4, AimedLossShare: 0.5, Seed: 24),
-        25 => new(7, 7, [ClaretRed, Blue, Yellow, Green, Purple], 6, [2, 3, 4], Holes: 2, AimedLossShare: 0.6, Seed: 25),
-        26 => new(7, 7, [Pink, Orange, Green, Blue], 6, [2, 3, 4, 5], Holes: 3, AimedLossShare: 0.5, Seed: 26),
-        27 => new(7, 7, [Blue, Yellow, Pink, Green], 6, [1, 2, 3], Holes: 3, AimedLossShare: 0.55, Seed: 27),
-        28 => new(7, 7, [Orange, Purple, Blue, Brown, WaterGreen], 6, [2, 3, 4], Holes: 2, SameColourMayTouch: true, AimedLossShare: 0.55, Seed: 28),
-        29 => new(7, 7, [Pink, Blue, Yellow, Green, Orange], 6, [2, 3, 4, 5], Holes: 4, AimedLossShare: 0.6, Seed: 29),
-        30 => new(7, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [2, 3, 4], Holes: 4, AimedLossShare: 0.7, Seed: 30),
-        // Past the loop start's first round: eight columns, then an eighth row; each new idea first gently, then hard.
-        31 => new(8, 7, [Blue, Yellow, Pink, Green, Orange], 3, [2, 3], AimedScore: 1.5, Seed: 31),
-        32 => new(8, 7, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 3, AimedScore: 6, Seed: 32),
-        33 => new(8, 7, [Pink, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 4, AimedScore: 6.5, Seed: 33),
-        34 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Orange, WaterGreen], 3, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 34, Counts: [6, 6, 6, 3, 3, 3]),
-        35 => new(8, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [2, 3, 4], Holes: 4, AimedScore: 8, Seed: 35),
-        // Eight colours in one level.
-        36 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [3], AimedScore: 2, Seed: 36),
-        37 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 4, 5], Holes: 4, AimedScore: 6.5, Seed: 37, Counts: [6, 6, 3, 3, 3, 3, 3, 3]),
-        38 => new(8, 8, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple], 3, [2, 4, 5], Holes: 6, AimedScore: 6.5, Seed: 38, Counts: [6, 6, 6, 3, 3, 3, 3]),
-        39 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 4, 5], Holes: 5, AimedScore: 7, Seed: 39, Counts: [6, 6, 6, 3, 3, 3, 3, 3]),
-        40 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 40, Counts: [6, 6, 6, 6, 3, 3, 3, 3]),
-        // Long chains of five and six, each needing most of the tray.
-        41 => new(8, 8, [Blue, Yellow, Pink, Green], 6, [5, 6], AimedScore: 2, Seed: 41),
-        42 => new(8, 8, [Orange, Blue, Pink, Green, Yellow], 6, [2, 4, 5], Holes: 4, AimedScore: 7, Seed: 42, Candidates: 30),
-        43 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple], 6, [1, 2, 4, 5], Holes: 5, AimedScore: 6.5, Seed: 543, Candidates: 30),
-        44 => new(8, 8, [Pink, Orange, Green, Blue, WaterGreen], 6, [1, 2, 4, 5], Holes: 4, AimedScore: 7.5, Seed: 44, Candidates: 30),
-        45 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 6, [3, 4, 5, 6], Holes: 6, AimedScore: 8.5, Seed: 45),
-        // All ten colours.
-        46 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [3], AimedScore: 2.5, Seed: 46),
-        47 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 4, AimedScore: 7.5, Seed: 47, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 30),
-        48 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange], 3, [2, 4, 5], Holes: 6, AimedScore: 8, Seed: 48, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 30),
-        49 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 7, Seed: 49, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1200),
-        50 => new(8, 8, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 6, AimedScore: 8.5, Seed: 50, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Attempts: 1500),
-        // Nine by nine, with walls: many missing cells make pockets that open in one order only.
-        51 => new(9, 9, [Blue, Yellow, Pink, Green, Orange], 6, [3, 4, 5], Holes: 18, AimedScore: 3, Seed: 51, Candidates: 30),
-        52 => new(9, 9, [Orange, Purple, Blue, Yellow, Green, Pink], 6, [2, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 52),
-        53 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple], 6, [3, 4, 5], Holes: 16, AimedScore: 7.5, Seed: 53),
-        54 => new(9, 9, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple], 3, [1, 2, 4, 5], Holes: 18, AimedScore: 8.5, Seed: 154, Counts: [6, 6, 6, 3, 3, 3, 3], Candidates: 30),
-        55 => new(9, 9, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 3, [2, 3, 4, 5], Holes: 14, AimedScore: 9, Seed: 55, Counts: [6, 6, 6, 6, 6, 3, 3], Attempts: 1500),
-        // Ten by ten, and everything at once: long chains, eight colours and more, and chains of a colour side by side.
-        56 => new(10, 10, [Blue, Yellow, Pink, Green, Orange, Purple], 6, [3, 4, 5, 6], Holes: 8, SameColourMayTouch: true, AimedScore: 3.2, Seed: 601, Candidates: 40),
-        57 => new(10, 10, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8.5, Seed: 57, Counts: [6, 6, 6, 3, 3, 3, 3, 3], Candidates: 30),
-        58 => new(10, 10, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink], 6, [3, 4, 5, 6], Holes: 18, SameColourMayTouch: true, AimedScore: 8.5, Seed: 58),
-        59 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 8, Seed: 59, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3]),
-        60 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 4, 5], Holes: 18, SameColourMayTouch: true, AimedScore: 9.5, Seed: 160, Counts: [6, 6, 6, 6, 3, 3, 3, 3, 3, 3], Attempts: 1500, Candidates: 40),
+        // Six by seven, five colours, one of them six pieces strong: easy first, then a tray to keep room in.
+        11 => new(6, 7, [Orange, Blue, Pink, Green, WaterGreen], 3, [1, 2, 3, 4], Easy, Holes: 3, Counts: [6, 3, 3, 3, 3], Seed: 11),
+        12 => new(6, 7, [Yellow, Purple, Blue, Brown, Pink], 3, [1, 2, 3, 4], Medium, Holes: 3, Counts: [6, 3, 3, 3, 3], Seed: 12),
+        13 => new(6, 7, [Pink, Orange, Green, Blue, Brown], 3, [1, 2, 3, 4], Medium, Holes: 2, Counts: [6, 3, 3, 3, 3], Seed: 13),
+        14 => new(6, 7, [DarkBlue, Yellow, Pink, Green, Orange], 3, [1, 2, 3, 4], Medium, Holes: 3, Counts: [6, 3, 3, 3, 3], Seed: 14),
+        15 => new(6, 7, [ClaretRed, Blue, Yellow, Green, Purple], 3, [1, 2, 3, 4], Hard, Holes: 3, Counts: [6, 6, 3, 3, 3], Seed: 15),
+        16 => new(6, 7, [Orange, Blue, Pink, Green, WaterGreen], 3, [1, 2, 3, 4], Hard, Holes: 4, Counts: [6, 3, 3, 3, 3], Seed: 16),
+        17 => new(6, 7, [Yellow, Purple, Blue, Brown, Pink], 3, [1, 2, 3, 4], Hard, Holes: 3, Counts: [6, 6, 3, 3, 3], Seed: 17),
+        18 => new(6, 7, [Pink, Orange, Green, Blue, Yellow], 3, [1, 2, 3, 4], Hard, Holes: 2, Counts: [6, 6, 3, 3, 3], Seed: 18),
+        19 => new(6, 7, [Blue, Yellow, Pink, Green, Orange], 3, [1, 2, 3, 4], Epic, Holes: 3, Counts: [6, 6, 3, 3, 3], Seed: 19),
+        20 => new(6, 7, [ClaretRed, Blue, Yellow, Green, Purple], 3, [1, 2, 3, 4], Epic, Holes: 3, Counts: [6, 6, 6, 3, 3], Seed: 20),
+        // Seven by seven and a sixth colour, then longer chains that must wait for room.
+        21 => new(7, 7, [DarkBlue, Orange, Green, Pink, Yellow, Purple], 3, [1, 2, 3, 4], Medium, Holes: 6, Counts: [6, 3, 3, 3, 3, 3], Seed: 21),
+        22 => new(7, 7, [Blue, Yellow, Pink, Green, Brown], 3, [1, 2, 3, 4], Medium, Holes: 4, Counts: [6, 3, 3, 3, 3], Seed: 22),
+        23 => new(7, 7, [Orange, Blue, Pink, Green, WaterGreen], 3, [1, 2, 3, 4, 5], Medium, Holes: 4, Counts: [6, 3, 3, 3, 3], Seed: 23),
+        24 => new(7, 7, [Yellow, Purple, Blue, Brown, Pink], 3, [1, 2, 3, 4], Hard, Holes: 4, Counts: [6, 3, 3, 3, 3], Seed: 24),
+        25 => new(7, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 3, [1, 2, 3, 4], Hard, Holes: 6, Counts: [6, 6, 3, 3, 3, 3], Seed: 25),
+        26 => new(7, 7, [Pink, Orange, Green, Blue, Yellow], 3, [1, 2, 3, 4, 5], Hard, Holes: 4, Counts: [6, 3, 3, 3, 3], Seed: 26),
+        27 => new(7, 7, [Blue, Yellow, Pink, Green, Purple, Brown], 3, [1, 2, 3, 4], Hard, Holes: 5, Counts: [6, 3, 3, 3, 3, 3], Seed: 27),
+        28 => new(7, 7, [Orange, Purple, Blue, Brown, WaterGreen], 3, [1, 2, 3, 4], Hard, Holes: 4, Counts: [6, 6, 3, 3, 3], Seed: 28),
+        29 => new(7, 7, [Pink, Blue, Yellow, Green, Orange, Purple], 3, [1, 2, 3, 4, 5], Epic, Holes: 6, Counts: [6, 6, 3, 3, 3, 3], Seed: 29),
+        30 => new(7, 7, [ClaretRed, Blue, Yellow, Green, Purple, Orange], 3, [1, 2, 3, 4], Epic, Holes: 6, Counts: [6, 6, 6, 3, 3, 3], Seed: 30),
+        // Eight columns and seven colours, then an eighth row, eight colours and walls of ten missing cells.
+        31 => new(8, 7, [Blue, Yellow, Pink, Green, Orange, Purple, Brown], 3, [1, 2, 3, 4], Easy, Holes: 6, Counts: [6, 3, 3, 3, 3, 3, 3], Seed: 31),
+        32 => new(8, 8, [Orange, Purple, Blue, Yellow, Green, Pink, WaterGreen, Brown], 3, [1, 2, 3, 4, 5], Medium, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3, 3], Seed: 32),
+        33 => new(8, 8, [Pink, Blue, Yellow, Green, Purple, Orange, Brown, ClaretRed], 3, [1, 2, 3, 4, 5], Hard, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3, 3], Seed: 33),
+        34 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Orange, WaterGreen, Pink], 3, [1, 2, 3, 4], Hard, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3], Seed: 34),
+        35 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [1, 2, 3, 4, 5], Hard, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3, 3], Seed: 35),
+        36 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 3, 4], Hard, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3], Seed: 36),
+        37 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 3, 4, 5], Epic, Holes: 10, Counts: [6, 3, 3, 3, 3, 3, 3, 3], Seed: 37),
+        38 => new(8, 8, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple], 3, [1, 2, 3, 4, 5], Epic, Holes: 10, Counts: [6, 6, 3, 3, 3, 3, 3], Seed: 38),
+        39 => new(8, 8, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 3, 4, 5], Epic, Holes: 10, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 239),
+        40 => new(8, 8, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [1, 2, 3, 4, 5], Epic, Holes: 10, Counts: [6, 6, 6, 3, 3, 3, 3, 3], Seed: 40),
+        // All ten colours on nine by nine, then ten by ten with chains of six and walls of thirty missing cells.
+        41 => new(9, 9, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Medium, Holes: 20, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 41),
+        42 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen], 3, [2, 3, 4, 5, 6], Medium, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 42),
+        43 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Hard, Holes: 30, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 43),
+        44 => new(10, 10, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple, Yellow], 3, [2, 3, 4, 5, 6], Hard, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 44),
+        45 => new(10, 10, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [2, 3, 4, 5, 6], Hard, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 45),
+        46 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [2, 3, 4, 5], Hard, Holes: 30, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 46),
+        47 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen], 3, [2, 3, 4, 5, 6], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 47),
+        48 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Epic, Holes: 30, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 48),
+        49 => new(10, 10, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple, Yellow], 3, [2, 3, 4, 5, 6], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 49),
+        50 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5, 6], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 50),
+        // Everything at once: ten by ten, walls, long chains, chains of a colour side by side.
+        51 => new(10, 10, [Blue, Yellow, Pink, Green, Orange, Purple, WaterGreen, Brown], 3, [1, 2, 3, 4, 5, 6], Medium, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 51),
+        52 => new(10, 10, [ClaretRed, DarkBlue, Yellow, Pink, Green, Orange, Purple, WaterGreen], 3, [1, 2, 3, 4, 5, 6], Hard, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 52),
+        53 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Hard, Holes: 30, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 53),
+        54 => new(10, 10, [Pink, Orange, Green, Blue, WaterGreen, Brown, Purple, Yellow], 3, [1, 2, 3, 4, 5, 6], Hard, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 54),
+        55 => new(10, 10, [ClaretRed, Blue, Yellow, Green, Purple, Orange, Pink, WaterGreen], 3, [1, 2, 3, 4, 5, 6], Hard, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3], Seed: 55),
+        56 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Hard, Holes: 30, Counts: [6, 3, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 56),
+        57 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 57),
+        58 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 6, 3, 3, 3, 3, 3, 3, 3], Seed: 58),
+        59 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5, 6], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 3, 3, 3, 3, 3, 3, 3, 3], Seed: 59),
+        60 => new(10, 10, [ClaretRed, DarkBlue, Brown, Blue, Purple, Pink, Yellow, WaterGreen, Orange, Green], 3, [1, 2, 3, 4, 5, 6], Epic, Holes: 30, SameColourMayTouch: true, Counts: [6, 6, 6, 3, 3, 3, 3, 3, 3, 3], Seed: 60),
         _ => throw new ArgumentOutOfRangeException(nameof(number), number, $"levels run from 1 to {Count}"),
     };
 }

@@ -1,14 +1,16 @@
 // Proposes levels from a recipe (board size, colours, chain lengths, holes), keeps those the solver proves winnable,
-// and picks the one whose share of lost orders is nearest the recipe's aim.
+// and picks the first whose players give it the grade the recipe asks for.
 using Unchain.Board;
 
 namespace Unchain.Tools;
 
-/// <summary>What a generated level should be like.</summary>
+/// <summary>
+/// What a generated level should be like: its board, colours and chains, and the grade it must have (0 easy to 3
+/// epic); <see cref="TwoTapWins"/>, when given, also asks whether the two-tap planner wins it.
+/// </summary>
 public sealed record LevelRecipe(
-    int SizeX, int SizeZ, ColorTypes[] Colours, int PerColour, int[] Lengths,
-    int Holes = 0, bool SameColourMayTouch = false, double AimedLossShare = 0.2, int Seed = 1, double? AimedScore = null, int Attempts = 400,
-    int[]? Counts = null, int Candidates = 10)
+    int SizeX, int SizeZ, ColorTypes[] Colours, int PerColour, int[] Lengths, int Grade,
+    int Holes = 0, bool SameColourMayTouch = false, int Seed = 1, int Attempts = 3000, int[]? Counts = null, bool? TwoTapWins = null)
 {
     /// <summary>How many pieces colour <paramref name="index"/> of <see cref="Colours"/> has: its entry in <see cref="Counts"/>, else <see cref="PerColour"/>.</summary>
     public int PiecesOf(int index) => Counts is { } counts ? counts[index] : PerColour;
@@ -16,7 +18,13 @@ public sealed record LevelRecipe(
 
 public static class LevelGenerator
 {
-    /// <summary>Winnable candidates of a recipe, with what the solver found, in the order they were proposed.</summary>
+    /// <summary>
+    /// Positions a generated level may have: few enough that the hint, searching from any position of play with nothing
+    /// learnt yet, finds a win or proves there is none well within its time, and that proving every level stays quick.
+    /// </summary>
+    public const int MaxPositions = 6000;
+
+    /// <summary>Winnable candidates of a recipe within <see cref="MaxPositions"/>, with what the solver found, in the order they were proposed.</summary>
     public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number)
     {
         var random = new Random(recipe.Seed);
@@ -27,37 +35,20 @@ public static class LevelGenerator
             if (chains == null) continue;
             var level = Build(scene, number, recipe.SizeX, recipe.SizeZ, chains, holes);
             // A board with more positions than a shipped level may have is dropped before its search runs long.
-            var result = recipe.AimedScore == null ? LevelSolver.Solve(level) : new LevelSolver(level, PositionsFor(recipe) + 1).Solve();
+            var result = new LevelSolver(level, MaxPositions).Solve();
             if (result.Winnable) yield return (level, result);
         }
     }
 
-    /// <summary>Positions a shipped level may have, so that proving every level stays quick.</summary>
-    public const int MaxPositions = 20000;
-
-    /// <summary>
-    /// Positions a level rated by its score may have: few enough that the hint, searching from any position of play
-    /// with nothing learnt yet, finds a win or proves there is none well within its time.
-    /// </summary>
-    public const int HintablePositions = 6000;
-
-    static int PositionsFor(LevelRecipe recipe) => recipe.AimedScore == null ? MaxPositions : HintablePositions;
-
-    /// <summary>
-    /// The winnable candidate nearest the aimed rating score (or, for the recipes that aim at it, share of lost orders),
-    /// among the first winnable ones the recipe asks to compare.
-    /// </summary>
+    /// <summary>The first winnable candidate the players grade as the recipe asks (and whose two-tap planner wins or loses as it asks).</summary>
     public static (LevelFile Level, SolveResult Result) Best(LevelRecipe recipe, string scene, int number)
     {
-        (LevelFile, SolveResult)? best = null;
-        double bestGap = double.MaxValue;
-        foreach (var (level, result) in Propose(recipe, scene, number).Where(c => c.Result.States <= PositionsFor(recipe)).Take(recipe.Candidates))
+        foreach (var (level, result) in Propose(recipe, scene, number))
         {
-            double gap = recipe.AimedScore is double aim ? Math.Abs(LevelRating.Score(result) - aim) / 10 : Math.Abs(result.LossShare - recipe.AimedLossShare);
-            if (gap < bestGap) { bestGap = gap; best = (level, result); }
-            if (gap < 0.05) break;
+            var grade = LevelRating.Of(level);
+            if (grade.Grade == recipe.Grade && (recipe.TwoTapWins is not { } twoTap || grade.WonBy("2-tap") == twoTap)) return (level, result);
         }
-        return best ?? throw new InvalidOperationException($"no winnable level came out of the recipe for {scene}");
+        throw new InvalidOperationException($"no level of the grade asked for came out of the recipe for {scene} in {recipe.Attempts} attempts");
     }
 
     public static LevelFile Build(string scene, int number, int sizeX, int sizeZ, IReadOnlyList<ChainLayout> chains, ISet<(int X, int Z)> holes,

@@ -1,30 +1,36 @@
-// A level's rating, easy to epic, from what the solver proved: how many tap orders lose, how many chains cannot leave at
-// the start, and how long the shortest winning order is.
+// A level's grade, easy to epic, from the players of known skill who win it: the weakest winner sets it.
+using Unchain.Board;
+
 namespace Unchain.Tools;
+
+/// <summary>How every player's game of a level went, weakest player first, and the grade that gives (-1: nobody wins).</summary>
+public sealed record LevelGrade(IReadOnlyList<PlayedGame> Games, int Grade)
+{
+    /// <summary>Whether the player of that name won.</summary>
+    public bool WonBy(string player) => Games.Any(g => g.Player == player && g.Won);
+
+    /// <summary>The names of the players who won, weakest first.</summary>
+    public IEnumerable<string> Winners => Games.Where(g => g.Won).Select(g => g.Player);
+}
 
 public static class LevelRating
 {
-    // Past these a level is not felt to be harder on that count: ten chains to untangle, twenty taps to plan.
-    const int BlockedThatCount = 10, TapsThatCount = 20;
-
-    /// <summary>The lowest score of medium, hard and epic levels; below the first a level is easy.</summary>
-    static readonly double[] Bands = [2, 4, 6];
+    /// <summary>The players, weakest first: front row first, greedy, planners looking one, two and three taps ahead, the exact search.</summary>
+    public static IReadOnlyList<PlayerModel> Players { get; } =
+        [new FrontRowPlayer(), new GreedyPlayer(), new PlannerPlayer(1), new PlannerPlayer(2), new PlannerPlayer(3), new ExactPlayer()];
 
     /// <summary>
-    /// From 0 to 10: half from the share of lost orders (what a player guessing meets), a quarter each from the chains
-    /// blocked at the start and the length of the shortest win (how much must be worked out before the first tap).
+    /// The grade a win by each player names: easy when clearing the front row first wins, medium when the greedy player
+    /// or a one-tap planner is needed, hard for a two- or three-tap planner, epic when only the exact search wins.
     /// </summary>
-    public static double Score(SolveResult result) =>
-        5 * result.LossShare
-        + 2.5 * Math.Min(result.BlockedAtStart, BlockedThatCount) / BlockedThatCount
-        + 2.5 * Math.Min(result.ShortestWin.Count, TapsThatCount) / TapsThatCount;
+    static readonly int[] GradeOfWinner = [0, 1, 1, 2, 2, 3];
 
-    /// <summary>0 easy, 1 medium, 2 hard, 3 epic: the difficulty the level order's codes name.</summary>
-    public static int Of(SolveResult result)
+    /// <summary>0 easy, 1 medium, 2 hard, 3 epic (the difficulty the level order's codes name), -1 when no player wins.</summary>
+    public static LevelGrade Of(LevelFile level)
     {
-        double score = Score(result);
-        int rating = 0;
-        while (rating < Bands.Length && score >= Bands[rating]) rating++;
-        return rating;
+        var board = new PlayBoard(level);
+        var games = Players.Select(p => p.Play(board)).ToArray();
+        int weakest = Array.FindIndex(games, g => g.Won);
+        return new LevelGrade(games, weakest < 0 ? -1 : GradeOfWinner[weakest]);
     }
 }

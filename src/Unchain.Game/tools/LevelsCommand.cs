@@ -1,6 +1,8 @@
-// The "levels" tool of the command line: verify that every level file can be won (the tutorial's level in the tutorial's order), and rate it.
+// The "levels" tool of the command line: verify that every level file can be won (the tutorial's level in the tutorial's order), grade it, write the levels.
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Unchain.Board;
 using Unchain.Flow;
 
@@ -18,39 +20,84 @@ public static class LevelsCommand
         }
         Directory.CreateDirectory(folder);
         foreach (var old in Directory.GetFiles(folder, only is int n ? $"{n:000}-*.json" : "*.json")) File.Delete(old);
-        for (int number = only ?? 1; number <= (only ?? LevelDesigns.Count); number++)
+        int first = only ?? 1, last = only ?? LevelDesigns.Count;
+        // Each level comes from its own recipe and seed, so making them side by side changes none of them.
+        var made = new (string FileName, LevelFile Level, SolveResult Result)[last - first + 1];
+        Parallel.For(first, last + 1, number => made[number - first] = LevelDesigns.Make(number));
+        foreach (var (fileName, level, result) in made)
         {
-            var (fileName, level, result) = LevelDesigns.Make(number);
             File.WriteAllText(Path.Combine(folder, fileName), LevelWriter.ToJson(level));
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}  {Label(result)}"));
+                $"{fileName,-24} {level.gridSystemData.gridSizeX}x{level.gridSystemData.gridSizeY} {level.chains.Count,2} chains {level.PieceCount,2} pieces  lost orders {result.LossShare,6:P1}  {Label(LevelRating.Of(level))}"));
         }
-        WriteRatings(folder);
-        return 0;
+        return Grade(folder, output);
     }
 
-    /// <summary>Rates every level file of <paramref name="folder"/> and writes the table beside it, in play order.</summary>
-    static void WriteRatings(string folder)
+    /// <summary>
+    /// Grades every level file of <paramref name="folder"/> and writes the grades where the game reads them: the ratings
+    /// table beside the folder, in play order, and the difficulty codes of the level order in the tuning file beside it
+    /// (the tutorial's level, which counts no moves, keeps none).
+    /// </summary>
+    public static int Grade(string folder, TextWriter output)
     {
+        if (!Directory.Exists(folder))
+        {
+            output.WriteLine($"There is no level folder at {folder}");
+            return 2;
+        }
+        var files = LevelFile.FilesIn(folder);
+        var levels = new LevelFile?[files.Length];
+        var grades = new int[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            try { levels[i] = LevelFile.Load(files[i]); }
+            catch (LevelFileException) { return; }
+            grades[i] = LevelRating.Of(levels[i]!).Grade;
+        });
         var ratings = new Dictionary<string, int>(StringComparer.Ordinal);
         var order = new List<string>();
-        foreach (var file in LevelFile.FilesIn(folder))
+        for (int i = 0; i < files.Length; i++)
         {
-            LevelFile level;
-            try { level = LevelFile.Load(file); }
-            catch (LevelFileException) { continue; }
-            ratings[level.scene] = LevelRating.Of(LevelSolver.Solve(level));
+            if (levels[i] is not { } level || grades[i] < 0) continue;
+            ratings[level.scene] = grades[i];
             order.Add(level.scene);
         }
         File.WriteAllText(LevelRatings.PathBeside(folder), new LevelRatings(ratings).ToJson(order));
+        output.WriteLine($"{order.Count} levels graded into {LevelRatings.PathBeside(folder)}");
+        string tuning = Path.Combine(Path.GetDirectoryName(LevelRatings.PathBeside(folder))!, "tuning.json");
+        if (File.Exists(tuning))
+        {
+            File.WriteAllText(tuning, WithDifficultyCodes(File.ReadAllText(tuning), levels, grades));
+            output.WriteLine($"difficulty codes of the level order written into {tuning}");
+        }
+        return 0;
     }
 
-    /// <summary>The rating's code and the score it comes from, as the tools print them.</summary>
-    static string Label(SolveResult result) =>
-        string.Create(CultureInfo.InvariantCulture, $"rated {ScoreManager.DifficultyCodes[LevelRating.Of(result)]} {LevelRating.Score(result),4:0.00}");
+    /// <summary>The tuning file's text with one difficulty code per entry of its level order, from the grades of the levels the entries name.</summary>
+    static string WithDifficultyCodes(string tuningText, LevelFile?[] levels, int[] grades)
+    {
+        var root = JsonNode.Parse(tuningText)!.AsObject();
+        var entries = (root["levelsStr"]?.GetValue<string>() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(e => int.Parse(e, CultureInfo.InvariantCulture));
+        var codes = new JsonArray();
+        foreach (int entry in entries)
+        {
+            bool graded = entry >= 0 && entry < levels.Length && levels[entry] is { tutorial.Count: 0 } && grades[entry] >= 0;
+            codes.Add(graded ? ScoreManager.DifficultyCodes[grades[entry]] : "");
+        }
+        root["difficultyList"] = codes;
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
+    }
+
+    /// <summary>Which players won and the grade that gives, as the tools print them.</summary>
+    static string Label(LevelGrade grade)
+    {
+        var winners = string.Join(" ", LevelRating.Players.Select(p => grade.WonBy(p.Name) ? p.Name : new string('-', p.Name.Length)));
+        return $"won by {winners}  graded {(grade.Grade >= 0 ? ScoreManager.DifficultyCodes[grade.Grade] : "--")}";
+    }
 
     /// <summary>
-    /// One line per level file, with its rating, in file order, the levels searched side by side; 1 when a level cannot be
+    /// One line per level file, with the players who win it and its grade, in file order, the levels searched side by side; 1 when a level cannot be
     /// won (or not in its tutorial's order), cannot be read, is too big for the solver, or is rated otherwise in the
     /// ratings table beside the folder.
     /// </summary>
@@ -86,15 +133,16 @@ public static class LevelsCommand
         var result = solver.Solve();
         if (result.Refusal != null) return ($"{name,-24} TOO LARGE   {result.Refusal}", true);
         bool tutorialWins = solver.OpensToAWin(level.tutorial.Select(s => (s.hookX, s.hookZ)));
+        var grade = LevelRating.Of(level);
         watch.Stop();
         string tutorial = level.tutorial.Count == 0 ? "" : tutorialWins ? "  tutorial order wins" : "  TUTORIAL ORDER CANNOT WIN";
-        int stored = table?.Of(level.scene) ?? LevelRating.Of(result);
-        bool rated = stored == LevelRating.Of(result);
+        int stored = table?.Of(level.scene) ?? grade.Grade;
+        bool rated = stored == grade.Grade;
         string stale = rated ? "" : $"  RATINGS TABLE SAYS {(stored >= 0 ? ScoreManager.DifficultyCodes[stored] : "nothing")}";
         return (string.Create(CultureInfo.InvariantCulture,
             $"{name,-24} {(result.Winnable ? "winnable" : "NOT WINNABLE"),-12} shortest {result.ShortestWin.Count,2}  " +
             $"lost orders {result.LossShare,6:P1}  losing first taps {result.FirstTapsThatLose}/{result.FirstTaps}  " +
-            $"blocked at start {result.BlockedAtStart,2}  {Label(result)}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}{stale}"),
+            $"blocked at start {result.BlockedAtStart,2}  {Label(grade)}  ({result.States} positions, {watch.ElapsedMilliseconds} ms){tutorial}{stale}"),
             !result.Winnable || !tutorialWins || !rated);
     }
 }

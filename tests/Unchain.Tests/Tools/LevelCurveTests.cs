@@ -1,4 +1,4 @@
-// The shipped levels' difficulty as the verify tool rates it: rising after the loop start on every count, new ideas met gently first, bosses hard.
+// The shipped levels' curve as the verify tool grades it: rising within every ten past the teaching levels, new ideas met gently first, bosses hard.
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
@@ -20,12 +20,12 @@ public sealed class LevelCurveTests
             .Instantiate().GetComponent<ABManager>()!;
     }
 
-    public static TheoryData<string> Figures() => ["score", "lost orders", "chains blocked at the start", "taps of the shortest win"];
+    // The share of random tap orders that lose is printed, but says nothing of a player who thinks, so the curve is not held to it.
+    public static TheoryData<string> Figures() => ["grade", "chains blocked at the start", "taps of the shortest win"];
 
     static double Figure(VerifiedLevel level, string figure) => figure switch
     {
-        "score" => level.Score,
-        "lost orders" => level.LossPercent,
+        "grade" => level.Grade,
         "chains blocked at the start" => level.BlockedAtStart,
         _ => level.Shortest,
     };
@@ -69,15 +69,65 @@ public sealed class LevelCurveTests
         }
     }
 
+    /// <summary>The levels past the teaching ones, by level number, in blocks of <paramref name="size"/>.</summary>
+    static IEnumerable<VerifiedLevel[]> Blocks(int size) => ShippedVerify.Run.Levels.Skip(Teaching).Chunk(size);
+
+    const int Teaching = 10;
+
+    static string Names(IEnumerable<VerifiedLevel> levels) => string.Join(", ", levels.Select(l => $"{l.File} {l.Rating}"));
+
     [Fact]
-    public void Every_boss_past_the_loop_start_is_rated_hard_or_epic()
+    public void Past_the_teaching_levels_the_grades_never_fall_within_a_ten_and_end_it_higher_than_they_began()
     {
-        using var host = new TestHost();
-        var tuning = Tuning();
+        foreach (var ten in Blocks(Stretch))
+        {
+            for (int i = 1; i < ten.Length; i++)
+                Assert.True(ten[i].Grade >= ten[i - 1].Grade, $"{ten[i].File} is graded {ten[i].Rating} after {ten[i - 1].File} {ten[i - 1].Rating}");
+            Assert.True(ten[^1].Grade > ten[0].Grade, Names(ten));
+        }
+    }
+
+    [Fact]
+    public void Every_ten_past_the_teaching_levels_holds_levels_the_two_tap_planner_wins_and_levels_it_loses()
+    {
+        foreach (var ten in Blocks(Stretch))
+        {
+            Assert.True(ten.Any(l => l.WonBy("2-tap")), $"the two-tap planner loses every one of {Names(ten)}");
+            Assert.True(ten.Any(l => !l.WonBy("2-tap")), $"the two-tap planner wins every one of {Names(ten)}");
+        }
+    }
+
+    [Fact]
+    public void Past_the_teaching_levels_clearing_the_front_row_first_wins_at_most_one_level_in_five()
+    {
+        foreach (var five in Blocks(5))
+            Assert.True(five.Count(l => l.WonBy("front-row")) <= 1, $"the front row first wins {Names(five.Where(l => l.WonBy("front-row")))}");
+    }
+
+    [Fact]
+    public void Every_boss_past_the_teaching_levels_is_hard_or_epic_and_beaten_neither_front_row_first_nor_greedily()
+    {
         var files = Files();
-        var rated = ShippedVerify.Run.Levels;
-        foreach (int entry in tuning.levelsList.Skip(tuning.levelsList.IndexOf(tuning.levelLoopStartLevel)))
-            if (files[entry].scene.EndsWith("Boss", StringComparison.Ordinal))
-                Assert.True(rated[entry].Rating is "ha" or "ep", $"{rated[entry].File} is a boss rated {rated[entry].Rating}");
+        var levels = ShippedVerify.Run.Levels;
+        int bosses = 0;
+        for (int i = Teaching; i < files.Length; i++)
+        {
+            if (!files[i].scene.EndsWith("Boss", StringComparison.Ordinal)) continue;
+            bosses++;
+            Assert.True(levels[i].Rating is "ha" or "ep", $"{levels[i].File} is a boss graded {levels[i].Rating}");
+            Assert.False(levels[i].WonBy("front-row") || levels[i].WonBy("greedy"), $"{levels[i].File} is a boss won by {string.Join(" ", levels[i].Winners)}");
+        }
+        Assert.Equal((files.Length - Teaching) / 5, bosses);
+    }
+
+    [Fact]
+    public void The_ratings_table_holds_for_every_level_the_grade_levels_verify_works_out()
+    {
+        var ratings = LevelRatings.Read(Path.Combine(GameScenes.ContentFolder, LevelRatings.FileName))!;
+        var files = Files();
+        var levels = ShippedVerify.Run.Levels;
+        Assert.Equal(files.Length, levels.Count);
+        for (int i = 0; i < files.Length; i++)
+            Assert.True(ScoreManager.DifficultyCodes[ratings.Of(files[i].scene)] == levels[i].Rating, $"{levels[i].File} is graded {levels[i].Rating}, the table says otherwise");
     }
 }

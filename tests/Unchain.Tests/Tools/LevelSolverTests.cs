@@ -43,8 +43,36 @@ public sealed class LevelSolverTests
             if (table != null) File.WriteAllText(Path.Combine(root, LevelRatings.FileName), table);
             var output = new StringWriter();
             Assert.Equal(exit, LevelsCommand.Verify(folder, output));
-            Assert.Contains("rated ez", output.ToString());
+            Assert.Contains("graded ez", output.ToString());
             Assert.Contains(told, output.ToString());
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+
+    [Fact]
+    public void Grading_writes_each_levels_grade_into_the_ratings_table_and_the_level_orders_difficulty_codes_and_nothing_else()
+    {
+        // An easy level with a tutorial, and the board only the exact search wins; the level order plays them in turn.
+        var easy = LevelGenerator.Build("Easy", 1, 5, 5,
+            [LevelGenerator.Chain(Blue, (0, 0), (0, 1), (0, 2)), LevelGenerator.Chain(Pink, (2, 0), (2, 1), (2, 2))], new HashSet<(int, int)>(), [new TutorialStep(0, 0), new TutorialStep(2, 0)]);
+        var epic = LevelGenerator.Build("Epic", 2, 4, 4,
+            [LevelGenerator.Chain(Blue, (0, 2), (0, 1), (1, 1), (1, 0), (0, 0)), LevelGenerator.Chain(Blue, (1, 3)),
+             LevelGenerator.Chain(Pink, (2, 2), (3, 2), (3, 3)), LevelGenerator.Chain(Pink, (3, 1), (3, 0), (2, 0))], new HashSet<(int, int)>());
+        var root = Directory.CreateTempSubdirectory("unchain-levels-").FullName;
+        try
+        {
+            var folder = Directory.CreateDirectory(Path.Combine(root, "levels")).FullName;
+            File.WriteAllText(Path.Combine(folder, "001-Easy.json"), LevelWriter.ToJson(easy));
+            File.WriteAllText(Path.Combine(folder, "002-Epic.json"), LevelWriter.ToJson(epic));
+            File.WriteAllText(Path.Combine(root, "tuning.json"), "{\n  \"levelsStr\": \"1,0,1\",\n  \"difficultyList\": [\n    \"ez\"\n  ],\n  \"moveSpeed\": 0.25\n}\n");
+
+            Assert.Equal(0, LevelsCommand.Grade(folder, new StringWriter()));
+
+            Assert.Equal("{\n  \"Easy\": \"ez\",\n  \"Epic\": \"ep\"\n}\n", File.ReadAllText(Path.Combine(root, LevelRatings.FileName)));
+            // The tutorial's level counts no moves, so its entry names no difficulty.
+            Assert.Equal("{\n  \"levelsStr\": \"1,0,1\",\n  \"difficultyList\": [\n    \"ep\",\n    \"\",\n    \"ep\"\n  ],\n  \"moveSpeed\": 0.25\n}\n",
+                File.ReadAllText(Path.Combine(root, "tuning.json")));
+            Assert.Equal(0, LevelsCommand.Verify(folder, new StringWriter()));
         }
         finally { Directory.Delete(root, recursive: true); }
     }

@@ -7,8 +7,14 @@ using Unchain.Tools;
 
 namespace Unchain.Tests.Tools;
 
-/// <summary>What `levels verify` printed for one level: its file, figures, rating code and the score they give.</summary>
-public sealed record VerifiedLevel(string File, int Shortest, double LossPercent, int BlockedAtStart, string Rating, double Score);
+/// <summary>What `levels verify` printed for one level: its file, figures, the players who won it and the grade's code.</summary>
+public sealed record VerifiedLevel(string File, int Shortest, double LossPercent, int BlockedAtStart, IReadOnlyList<string> Winners, string Rating)
+{
+    public bool WonBy(string player) => Winners.Contains(player);
+
+    /// <summary>0 easy to 3 epic.</summary>
+    public int Grade => Unchain.Flow.ScoreManager.DifficultyCodes.IndexOf(Rating);
+}
 
 public sealed partial class ShippedVerify
 {
@@ -32,10 +38,10 @@ public sealed partial class ShippedVerify
         Levels = Output.Split('\n').Select(line => Line().Match(line)).Where(m => m.Success)
             .Select(m => new VerifiedLevel(m.Groups[1].Value, int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
                 double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[4].Value, CultureInfo.InvariantCulture),
-                m.Groups[5].Value, double.Parse(m.Groups[6].Value, CultureInfo.InvariantCulture)))
+                m.Groups[5].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(w => w.Trim('-').Length > 0).ToArray(), m.Groups[6].Value))
             .ToList();
     }
 
-    [GeneratedRegex(@"^(\S+\.json)\s+winnable\s+shortest\s+(\d+)\s+lost orders\s+([\d.]+) %.* blocked at start\s+(\d+)\s+rated (\w\w)\s+([\d.]+)")]
+    [GeneratedRegex(@"^(\S+\.json)\s+winnable\s+shortest\s+(\d+)\s+lost orders\s+([\d.]+) %.* blocked at start\s+(\d+)\s+won by (.+?)\s+graded (\w\w)\s")]
     private static partial Regex Line();
 }
