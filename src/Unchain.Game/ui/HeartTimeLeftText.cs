@@ -66,8 +66,9 @@ public sealed class HeartTimeLeftText : Component
         var pair = Pair(left);
         if (pair == shownPair) return;
         shownPair = pair;
-        // "{0:D1}:{1:D2}", written without boxing the numbers: the one allocation is the new text, once a second.
-        dateText.Text = string.Create(CultureInfo.CurrentCulture, $"{pair.First:D1}:{pair.Second:D2}");
+        // "{0:D1}:{1:D2}", written without boxing the numbers and in a buffer on the stack, not one from the shared
+        // pool (which a collection may empty): the one allocation is the new text, once a second.
+        dateText.Text = string.Create(CultureInfo.CurrentCulture, stackalloc char[32], $"{pair.First:D1}:{pair.Second:D2}");
     }
 
     /// <summary>Days and hours, else hours and minutes, else minutes and seconds; the rest of the last unit is dropped.</summary>
