@@ -81,9 +81,12 @@ sealed class InputCollector : IDisposable
     {
         // Raw presses are read just before raylib polls, so that each one counted has reached raylib's own state too
         // by the time the frame takes them: a press still held then is the held press, not a second one.
-        if (raw != null && raw.ReadPresses() > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) rawPressed = true;
+        bool rawSeen = raw != null && raw.ReadPresses() > 0;
         Raylib.PollInputEvents();
         Collect();
+        // A raw press is anywhere on the screen: it is the window's when the pointer is on it as of this poll. Whether the
+        // window has the keyboard focus does not matter: the click that brings it to the front comes before the focus.
+        if (rawSeen && Raylib.IsCursorOnScreen()) rawPressed = true;
         if (rawPressed && !pressed)
         {
             pressed = true;
