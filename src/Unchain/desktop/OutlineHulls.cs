@@ -19,7 +19,8 @@ sealed class OutlineHulls : IDisposable
     const int MaxHulls = 1024;
     /// <summary>A highlighted outline's rims, in pixels past its line: a light one, then a dark one round it.</summary>
     const float LightRim = 3.5f, DarkRim = 3f;
-    static readonly Engine.Color LightRimColour = Engine.Color.White;
+    // Cream rather than white, so the rim never passes for a piece's white colour symbol beside it.
+    static readonly Engine.Color LightRimColour = new(1f, 0.94f, 0.7f);
     static readonly Engine.Color DarkRimColour = new(0.09f, 0.1f, 0.16f);
 
     readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
