@@ -65,6 +65,8 @@ public sealed class GameHost : IDisposable
     public Pointer Pointer { get; } = new();
     public TextInput TextInput { get; } = new();
     public Keyboard Keys { get; } = new();
+    /// <summary>The game controllers, all as one.</summary>
+    public Gamepad Gamepad { get; } = new();
     public UiEvents Ui { get; } = new();
     public Physics Physics { get; } = new();
     public RenderSettings Render { get; } = new();
@@ -151,6 +153,7 @@ public sealed class GameHost : IDisposable
         LoadPendingScene();
         Pointer.Sample(Ui);
         Keys.Sample();
+        Gamepad.Sample();
         TextInput.Deliver(Ui);
         RunStarts();
         RunUpdates();
@@ -190,6 +193,13 @@ public sealed class GameHost : IDisposable
     public void PressKey(Key key, float frameTime = 1f / 60f)
     {
         Keys.Report(key);
+        Step(frameTime);
+    }
+
+    /// <summary>Presses <paramref name="button"/> on a controller, and runs the frame that takes it.</summary>
+    public void PressPad(PadButton button, float frameTime = 1f / 60f)
+    {
+        Gamepad.Report(button);
         Step(frameTime);
     }
 

@@ -8,6 +8,15 @@ public enum Key
     Space,
     R,
     F11,
+    Up,
+    Down,
+    Left,
+    Right,
+    W,
+    A,
+    S,
+    D,
+    H,
 }
 
 /// <summary>

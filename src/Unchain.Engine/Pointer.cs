@@ -12,6 +12,9 @@ public sealed class Pointer
     /// <summary>Screen position in pixels, origin at the top left, y growing downwards.</summary>
     public Vector2 Position { get; private set; }
 
+    /// <summary>Where the reported pointer (the mouse) rests as of this frame; a queued tap does not move it.</summary>
+    public Vector2 HoverPosition { get; private set; }
+
     /// <summary>The pointer went down this frame, and the press did not land on an interface element.</summary>
     public bool WentDown { get; private set; }
 
@@ -42,6 +45,7 @@ public sealed class Pointer
     {
         Vector2 position = rawPosition;
         bool down = rawDown;
+        HoverPosition = rawPosition;
         if (tapHeld) { tapHeld = false; down = false; position = Position; }
         else if (queuedTaps.Count > 0) { position = queuedTaps.Dequeue(); down = true; tapHeld = true; }
 

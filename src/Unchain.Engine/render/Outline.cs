@@ -6,5 +6,11 @@ public sealed class Outline : Component, IColorTarget
     public float Width { get; set; } = 2f;
     public Color Color { get; set; } = Color.Black;
 
+    /// <summary>
+    /// Drawn raised: a light rim round the line and a dark rim round that, so it stands out against any colour inside or
+    /// behind it. Shown also where the line itself has no width.
+    /// </summary>
+    public bool Highlighted { get; set; }
+
     public SceneObject? TweenOwner => SceneObject;
 }

@@ -1,4 +1,4 @@
-// Tap selection: a new press casts a sphere from the camera through the touch point and hands the hook aimed at its tap.
+// Tap selection: a new press casts from the camera through the touch point and hands its tap to the hook aimed at, or whose chain is.
 using System.Collections;
 using System.Numerics;
 using Unchain.Engine;
@@ -6,17 +6,21 @@ using Unchain.Flow;
 
 namespace Unchain.Board;
 
-/// <summary>Of the live hooks the sphere meets, the one whose post passes nearest the tap's ray takes it.</summary>
+/// <summary>A hook, or a piece of its chain, under the tap takes it; else, of the live hooks the sphere meets, the one whose post passes nearest the tap's ray.</summary>
 public sealed class SelectionManager : Component
 {
     const float CastDistance = 100f;
     /// <summary>A tap further than this from every live hook's post, in world units (cells are one apart), takes none.</summary>
     public const float AimReach = 0.5f;
+    /// <summary>A ray this near a hook's post touches the hook itself (its knob is 0.15 round).</summary>
+    public const float PostReach = 0.2f;
 
     public static SelectionManager? Instance;
 
     /// <summary>The layers the selection sphere can hit (a mask).</summary>
     public int chainLayer;
+    /// <summary>The layers of the chain pieces' links (a mask): a ray that touches one taps that chain's hook.</summary>
+    public int pieceLayer;
     Vector3 _lastFrameFingerPosition;
     public bool isActive = true;
     public bool isSwerving;
@@ -27,6 +31,7 @@ public sealed class SelectionManager : Component
     public LevelManager? levelManager;
     // Room for every hook and piece a cast across the largest board can meet, so no tap grows it.
     readonly List<RaycastHit> castHits = new(128);
+    readonly List<RaycastHit> pieceHits = new(128);
     readonly RoutinePool<TapLock> locks;
     /// <summary>A tap that came while a merge locked taps: it is taken once the lock ends, not lost.</summary>
     IClickable? heldTap;
@@ -46,11 +51,14 @@ public sealed class SelectionManager : Component
         if (Managers.Live(ABManager.Instance) is { } tuning) selectRadius = tuning.sphereRadius;
     }
 
+    /// <summary>The board takes taps now: the game is playable, no popup is open and the level has not ended.</summary>
+    public bool TakesTaps => levelManager is not { } state || (state.isGamePlayable && !state.isInMenu && !state.isGameFinished);
+
     protected override void Update()
     {
         var pointer = GameHost.Require().Pointer;
         // A board without the level's state (built on its own) takes every tap.
-        if (levelManager is { } state && (!state.isGamePlayable || state.isInMenu || state.isGameFinished))
+        if (!TakesTaps)
         {
             heldTap = null;
             return;
@@ -64,36 +72,79 @@ public sealed class SelectionManager : Component
         if (!pointer.WentDown) return;
         if (!isActive)
         {
-            if (_mainCam is { IsAlive: true } lockedCamera) heldTap = AimedAt(lockedCamera.ScreenPointToRay(pointer.Position)) ?? heldTap;
+            heldTap = AimedAt(pointer.Position) ?? heldTap;
             return;
         }
         isSwerving = false;
         _lastFrameFingerPosition = new Vector3(pointer.Position, 0);
-        if (_mainCam is not { IsAlive: true } camera) return;
-        var ray = camera.ScreenPointToRay(pointer.Position);
-        if (AimedAt(ray) is { } clickable && isActive) clickable.ClickObject();
+        if (AimedAt(pointer.Position) is { } clickable && isActive) clickable.ClickObject();
     }
 
+    /// <summary>A tap handed straight to a hook (by the keys or a controller), under the same rules as a press on it.</summary>
+    public void Tap(IClickable target)
+    {
+        if (!TakesTaps) return;
+        if (!isActive) heldTap = target;
+        else target.ClickObject();
+    }
+
+    /// <summary>What a press at <paramref name="screenPoint"/> would tap, if anything.</summary>
+    public IClickable? AimedAt(Vector2 screenPoint) =>
+        _mainCam is { IsAlive: true } camera ? AimedAt(camera.ScreenPointToRay(screenPoint)) : null;
+
     /// <summary>
-    /// Of what the sphere meets before anything that is not clickable, the clickable nearest the ray within
-    /// <see cref="AimReach"/>. The first hit alone would let a hook in front, or one beside, take a tap aimed at
-    /// another; a hook whose chain has left is not there to be hit.
+    /// What the ray itself touches first, a hook or a piece of a chain (which stands for its hook), before anything that
+    /// is not clickable; when it touches none, the live hook whose post the ray passes nearest within
+    /// <see cref="AimReach"/>. The first hit of the sphere alone would let a hook in front, or one beside, take a tap
+    /// aimed at another; a hook whose chain has left is not there to be hit.
     /// </summary>
     IClickable? AimedAt(Ray ray)
     {
-        GameHost.Require().Physics.SphereCastAll(ray, selectRadius, CastDistance, chainLayer, castHits);
-        IClickable? best = null;
-        float bestMiss = AimReach;
+        var physics = GameHost.Require().Physics;
+        physics.SphereCastAll(ray, selectRadius, CastDistance, chainLayer, castHits);
+        IClickable? touched = null, nearest = null;
+        float touchedAt = float.PositiveInfinity, blockedAt = float.PositiveInfinity, nearestMiss = AimReach;
         foreach (var hit in castHits)
         {
-            if (hit.SceneObject.GetComponent<IClickable>() is not { } clickable) break;
+            if (hit.SceneObject.GetComponent<IClickable>() is not { } clickable)
+            {
+                blockedAt = hit.Distance;
+                break;
+            }
             if (clickable is GridNeighbors { chainObject: null }) continue;
             float miss = clickable is GridNeighbors hook ? ray.DistanceToSegment(hook.SceneObject.Position, hook.AimTop) : ray.DistanceToPoint(hit.SceneObject.Position);
-            if (miss > bestMiss) continue;
-            bestMiss = miss;
-            best = clickable;
+            if (clickable is GridNeighbors post && miss <= PostReach && AlongRay(ray, post) is var along && along < touchedAt)
+            {
+                touched = post;
+                touchedAt = along;
+            }
+            if (miss > nearestMiss) continue;
+            nearestMiss = miss;
+            nearest = clickable;
         }
-        return best;
+        if (pieceLayer != 0)
+        {
+            physics.SphereCastAll(ray, 0, CastDistance, pieceLayer, pieceHits);
+            foreach (var hit in pieceHits)
+            {
+                if (hit.Distance >= touchedAt || hit.Distance >= blockedAt) break;
+                if (HookOfPieceOnBoard(hit.SceneObject) is not { } hook) continue;
+                touched = hook;
+                break;
+            }
+        }
+        return touched ?? nearest;
+    }
+
+    /// <summary>How far along the ray it passes the hook's post.</summary>
+    static float AlongRay(Ray ray, GridNeighbors hook) =>
+        MathF.Max(0, Vector3.Dot((hook.SceneObject.Position + hook.AimTop) / 2 - ray.Origin, ray.Direction));
+
+    /// <summary>The live hook of the piece whose link this is, while the piece still lies on the board.</summary>
+    static GridNeighbors? HookOfPieceOnBoard(SceneObject link)
+    {
+        if (link.Parent?.GetComponent<ChainNormalModel>() is not { inGridNeighbors: { chainObject: not null } hook } piece) return null;
+        return Managers.Live(AStar.instance)?.NodeFromWorldPoint(piece.SceneObject.Position)?.inObject == piece ? hook : null;
     }
 
     /// <summary>Locks taps for <paramref name="waitTime"/> seconds; a later lock (a higher number) takes over the unlocking.</summary>

@@ -11,6 +11,8 @@ public static class LevelScene
 {
     /// <summary>The layer hooks sit on, so a tap's sphere cast finds only them.</summary>
     public const int HookLayer = 8;
+    /// <summary>The layer of the pieces' links, so a tap on any piece of a chain finds it.</summary>
+    public const int PieceLayer = 9;
     public const float SlotSpacing = 0.82f;
     /// <summary>How far in front of the front row the end area lies.</summary>
     public const float TrayGap = 1.5f;
@@ -85,6 +87,9 @@ public static class LevelScene
     {
         var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
         selection.chainLayer = 1 << HookLayer;
+        selection.pieceLayer = 1 << PieceLayer;
+        // After the selection, so a chain sent by a tap moves the highlight on within the same frame.
+        new SceneObject("HookHighlight").AddComponent<HookHighlight>();
 
         var pools = new SceneObject("PoolManager").AddComponent<PoolManager>();
         pools.pools.AddRange(PoolTemplates.All(level.PieceCount));
@@ -171,10 +176,13 @@ public static class LevelScene
             bool upright = i % 2 == 1;
             var link = new SceneObject("Link", piece)
             {
+                Layer = PieceLayer,
                 LocalPosition = new Vector3(0, upright ? TileTop + LinkLength * 0.3f : TileTop + LinkLength * 0.13f, 0),
                 Rotation = Rotations.LookRotation(toward, Vector3.UnitY) * (upright ? Rotations.FromEuler(0, 0, 90) : Quaternion.Identity),
             };
             Renderer(link, MeshShape.ChainLink, new Vector3(0.6f, 0.26f, 1f) * LinkLength, material);
+            // A little fuller than the link and a cell long, so a tap on the connector between two links counts too.
+            link.AddComponent<BoxCollider>().Size = new Vector3(0.62f, 0.3f, 1f / LinkLength) * LinkLength;
             var model = piece.AddComponent<ChainNormalModel>();
             model.colorType = chain.color;
             model.flatLinkHeight = TileTop + LinkLength * 0.13f;
@@ -223,6 +231,8 @@ public static class LevelScene
         Shape(hookObject, "Foot", MeshShape.Cylinder, new Vector3(0, TileTop + 0.03f, 0), new Vector3(0.3f, 0.06f, 0.3f), dark);
         Shape(hookObject, "Peg", MeshShape.Cylinder, new Vector3(0, TileTop + 0.34f, 0), new Vector3(0.15f, 0.62f, 0.15f), dark);
         var knob = Shape(hookObject, "Knob", MeshShape.Sphere, new Vector3(0, TileTop + 0.7f, 0), new Vector3(0.3f), new Material($"{chain.color} knob", colour) { Glossiness = 0.9f });
+        // No line of its own: it carries only the highlight's rims.
+        hookObject.AddComponent<Outline>().Width = 0;
         var hook = hookObject.AddComponent<GridNeighbors>();
         hook.colorType = chain.color;
         hook.selectMaterial = material;

@@ -6,18 +6,19 @@ namespace Unchain.Scenes;
 
 public static class Palette
 {
+    // Chosen so that, lit and shaded as the board draws them, every two differ by 28 or more in CIEDE2000.
     static readonly Color[] Pieces =
     [
-        Color.FromHex("#A3213F"), // ClaretRed: dark
-        Color.FromHex("#23409A"), // DarkBlue: dark
-        Color.FromHex("#8A5A33"), // Brown: dark-mid
-        Color.FromHex("#3E8EF0"), // Blue: mid
-        Color.FromHex("#9457D6"), // Purple: mid
-        Color.FromHex("#FF86BE"), // Pink: light
-        Color.FromHex("#FFD23C"), // Yellow: lightest
-        Color.FromHex("#3CCFC4"), // WaterGreen: light
-        Color.FromHex("#FF8A1F"), // Orange: mid-light
-        Color.FromHex("#3FAE4A"), // Green: mid
+        Color.FromHex("#A91241"), // ClaretRed: dark
+        Color.FromHex("#013985"), // DarkBlue: dark
+        Color.FromHex("#7E5626"), // Brown: dark-mid
+        Color.FromHex("#3F8FF1"), // Blue: mid
+        Color.FromHex("#B346EE"), // Purple: mid
+        Color.FromHex("#FF9BBB"), // Pink: light
+        Color.FromHex("#FDD731"), // Yellow: lightest
+        Color.FromHex("#2BD6D5"), // WaterGreen: light
+        Color.FromHex("#FF801B"), // Orange: mid-light
+        Color.FromHex("#3CAB3B"), // Green: mid
     ];
 
     public static Color Piece(ColorTypes color) => ColorTable.Contains(color) ? Pieces[(int)color] : Color.FromHex("#9AA0AA");

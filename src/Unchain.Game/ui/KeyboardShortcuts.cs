@@ -1,10 +1,17 @@
-// The keys desktop players expect: Esc closes the open popup (or opens the settings), Enter or Space, R retries.
+// The keys and controller buttons desktop players expect: Esc closes the open popup (or opens the settings), Enter or
+// Space presses the main button or taps the highlighted hook, the arrows move the highlight, R retries, H asks for a hint.
+using System.Numerics;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
 
 namespace Unchain.UI;
 
-/// <summary>Enter or Space presses the main button of the open screen; a key presses a button as a tap on it would, through the pointer.</summary>
+/// <summary>
+/// Enter or Space (a controller's A) presses the main button of the open screen; with none, the board has the focus and
+/// they tap the highlighted hook, which the arrows, W/A/S/D, the d-pad and the left stick move. B is Esc, Y the hint,
+/// Start the settings menu. A key presses a button as a tap on it would, through the pointer.
+/// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     /// <summary>
@@ -14,7 +21,7 @@ public sealed class KeyboardShortcuts : Component
     public static readonly string[] MainButtons = ["PrivacyCloseButton", "HomeTabPlayButton", "NextButton", "TryAgainButton", "BossLevelPlayButton"];
 
     readonly List<SceneObject> mainButtons = new();
-    SceneObject? privacyView, tryAgain, retry;
+    SceneObject? privacyView, tryAgain, retry, hint;
     PrivacySettingsView? privacy;
 
     protected override void Start()
@@ -26,6 +33,7 @@ public sealed class KeyboardShortcuts : Component
         privacyView = privacy?.view;
         tryAgain = host.Find("TryAgainButton");
         retry = host.Find("RestartButton");
+        hint = host.Find("HintButton");
     }
 
     protected override void Update()
@@ -34,9 +42,49 @@ public sealed class KeyboardShortcuts : Component
         // Typing into a field (the debug menu's) keeps its keys.
         if (host.Ui.FocusedField != null) return;
         var keys = host.Keys;
-        if (keys.WentDown(Key.Escape)) Escape();
-        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space)) Press(MainButton());
+        var pad = host.Gamepad;
+        if (keys.WentDown(Key.Escape) || pad.WentDown(PadButton.B)) Escape();
+        if (pad.WentDown(PadButton.Start)) SwitchSettings();
+        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || pad.WentDown(PadButton.A)) Confirm();
         if (keys.WentDown(Key.R)) Retry();
+        if (keys.WentDown(Key.H) || pad.WentDown(PadButton.Y)) AskForHint();
+        if (Direction(keys, pad) is { } direction && BoardHighlight() is { } highlight) highlight.Move(direction);
+    }
+
+    static Vector2? Direction(Keyboard keys, Gamepad pad)
+    {
+        if (keys.WentDown(Key.Up) || keys.WentDown(Key.W) || pad.WentDown(PadButton.Up)) return new Vector2(0, -1);
+        if (keys.WentDown(Key.Down) || keys.WentDown(Key.S) || pad.WentDown(PadButton.Down)) return new Vector2(0, 1);
+        if (keys.WentDown(Key.Left) || keys.WentDown(Key.A) || pad.WentDown(PadButton.Left)) return new Vector2(-1, 0);
+        if (keys.WentDown(Key.Right) || keys.WentDown(Key.D) || pad.WentDown(PadButton.Right)) return new Vector2(1, 0);
+        return null;
+    }
+
+    /// <summary>The main button of the screen on top, or, with none shown, the highlighted hook.</summary>
+    void Confirm()
+    {
+        if (MainButton() is { } button) Press(button);
+        else BoardHighlight()?.Tap();
+    }
+
+    /// <summary>The board's highlight when the board has the focus: it takes taps and no screen with a main button is up.</summary>
+    HookHighlight? BoardHighlight() =>
+        Managers.Live(HookHighlight.Instance) is { } highlight && Managers.Live(SelectionManager.Instance) is { TakesTaps: true } && MainButton() == null
+            ? highlight
+            : null;
+
+    void AskForHint()
+    {
+        if (hint is { ActiveInHierarchy: true } button && IsUncovered(button)) Press(button);
+    }
+
+    /// <summary>Start opens the settings menu, or closes it again; another popup open keeps it shut.</summary>
+    void SwitchSettings()
+    {
+        if (Managers.Live(UIManager.Instance) is not { } screens) return;
+        if (screens.settingsMenu is { ActiveInHierarchy: true }) screens.ChangeVisibilityOfSettingsMenu();
+        else if (privacyView is not { ActiveInHierarchy: true } && screens.heartNotEnoughTab is not { ActiveInHierarchy: true }
+            && screens.homeTabPopUp is not { ActiveInHierarchy: true }) screens.ChangeVisibilityOfSettingsMenu();
     }
 
     void Escape()

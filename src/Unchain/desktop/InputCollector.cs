@@ -1,4 +1,4 @@
-// What the mouse and keyboard did between two frames, gathered after every poll of the window's events.
+// What the mouse, keyboard and game controllers did between two frames, gathered after every poll of the window's events.
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -10,7 +10,8 @@ namespace Unchain.Desktop;
 /// raylib keeps only the button's state as of each poll, so a click pressed and let go between two polls is lost: the
 /// X server's raw presses are counted beside it, and the events are polled several times a frame, also while the frame
 /// waits out its time; every press seen is kept until the next frame takes it. Keys come from raylib's queue of
-/// presses, which keeps short presses anyway.
+/// presses, which keeps short presses anyway. Controllers are read at every poll too, whichever of raylib's four slots
+/// they are plugged into, so one plugged in while the game runs works at once.
 /// </summary>
 sealed class InputCollector : IDisposable
 {
@@ -18,6 +19,7 @@ sealed class InputCollector : IDisposable
     readonly RawMouseButtons? raw = RawMouseButtons.TryOpen();
     readonly List<int> characters = new();
     readonly List<KeyboardKey> keys = new();
+    readonly bool[] padPresses = new bool[PadButtons.Length];
     bool pressed, rawPressed;
     /// <summary>Whether the window was asked to close (its close button, Alt+F4, the window manager) at any poll so far.</summary>
     public bool CloseRequested { get; private set; }
@@ -38,6 +40,40 @@ sealed class InputCollector : IDisposable
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) characters.Add(c);
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaceRepeats++;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            for (int b = 0; b < PadButtons.Length; b++)
+                if (Raylib.IsGamepadButtonPressed(pad, PadButtons[b].Raylib)) padPresses[b] = true;
+        }
+    }
+
+    const int MaxPads = 4;
+
+    /// <summary>raylib's names by place (the bottom face button is A on most controllers, a cross on some) for the game's.</summary>
+    static readonly (GamepadButton Raylib, PadButton Game)[] PadButtons =
+    [
+        (GamepadButton.LeftFaceUp, PadButton.Up),
+        (GamepadButton.LeftFaceDown, PadButton.Down),
+        (GamepadButton.LeftFaceLeft, PadButton.Left),
+        (GamepadButton.LeftFaceRight, PadButton.Right),
+        (GamepadButton.RightFaceDown, PadButton.A),
+        (GamepadButton.RightFaceRight, PadButton.B),
+        (GamepadButton.RightFaceUp, PadButton.Y),
+        (GamepadButton.MiddleRight, PadButton.Start),
+    ];
+
+    /// <summary>The left stick of the controller pushed furthest, or the middle with none connected.</summary>
+    static Vector2 LeftStick()
+    {
+        var furthest = Vector2.Zero;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            var stick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            if (stick.LengthSquared() > furthest.LengthSquared()) furthest = stick;
+        }
+        return furthest;
     }
 
     /// <summary>Polls the window's events now and reads them.</summary>
@@ -45,9 +81,12 @@ sealed class InputCollector : IDisposable
     {
         // Raw presses are read just before raylib polls, so that each one counted has reached raylib's own state too
         // by the time the frame takes them: a press still held then is the held press, not a second one.
-        if (raw != null && raw.ReadPresses() > 0 && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen()) rawPressed = true;
+        bool rawSeen = raw != null && raw.ReadPresses() > 0;
         Raylib.PollInputEvents();
         Collect();
+        // A raw press is anywhere on the screen: it is the window's when the pointer is on it as of this poll. Whether the
+        // window has the keyboard focus does not matter: the click that brings it to the front comes before the focus.
+        if (rawSeen && Raylib.IsCursorOnScreen()) rawPressed = true;
         if (rawPressed && !pressed)
         {
             pressed = true;
@@ -74,6 +113,9 @@ sealed class InputCollector : IDisposable
     {
         bool fullscreen = false;
         host.Pointer.Report(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left), pressed, pressedAt);
+        for (int b = 0; b < PadButtons.Length; b++)
+            if (padPresses[b]) host.Gamepad.Report(PadButtons[b].Game);
+        host.Gamepad.ReportStick(LeftStick());
         foreach (int c in characters) host.TextInput.ReportCharacter(c);
         foreach (var key in keys)
         {
@@ -86,6 +128,15 @@ sealed class InputCollector : IDisposable
                     break;
                 case KeyboardKey.Space: host.Keys.Report(Key.Space); break;
                 case KeyboardKey.R: host.Keys.Report(Key.R); break;
+                case KeyboardKey.H: host.Keys.Report(Key.H); break;
+                case KeyboardKey.Up: host.Keys.Report(Key.Up); break;
+                case KeyboardKey.Down: host.Keys.Report(Key.Down); break;
+                case KeyboardKey.Left: host.Keys.Report(Key.Left); break;
+                case KeyboardKey.Right: host.Keys.Report(Key.Right); break;
+                case KeyboardKey.W: host.Keys.Report(Key.W); break;
+                case KeyboardKey.A: host.Keys.Report(Key.A); break;
+                case KeyboardKey.S: host.Keys.Report(Key.S); break;
+                case KeyboardKey.D: host.Keys.Report(Key.D); break;
                 case KeyboardKey.Backspace: host.TextInput.ReportBackspace(); break;
                 case KeyboardKey.F11:
                     host.Keys.Report(Key.F11);
@@ -96,6 +147,7 @@ sealed class InputCollector : IDisposable
         for (int i = 0; i < backspaceRepeats; i++) host.TextInput.ReportBackspace();
         characters.Clear();
         keys.Clear();
+        Array.Clear(padPresses);
         pressed = false;
         backspaceRepeats = 0;
         return fullscreen;

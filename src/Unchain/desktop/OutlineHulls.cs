@@ -1,4 +1,4 @@
-// Every outline hull of the frame merged into one mesh, colour and width carried per vertex, so outlines cost one draw, not one per piece.
+// Every outline hull of the frame (a highlighted outline's two rims too) merged into one mesh, colour and width carried per vertex, so outlines cost one draw, not one per piece.
 using System.Numerics;
 using Raylib_cs;
 using Unchain.Engine;
@@ -17,6 +17,11 @@ sealed class OutlineHulls : IDisposable
     // Index lists of the shapes run to a few indices a vertex; past that a list grows once.
     const int MaxIndices = 6 * MaxVertices;
     const int MaxHulls = 1024;
+    /// <summary>A highlighted outline's rims, in pixels past its line: a light one, then a dark one round it.</summary>
+    const float LightRim = 3.5f, DarkRim = 3f;
+    // Cream rather than white, so the rim never passes for a piece's white colour symbol beside it.
+    static readonly Engine.Color LightRimColour = new(1f, 0.94f, 0.7f);
+    static readonly Engine.Color DarkRimColour = new(0.09f, 0.1f, 0.16f);
 
     readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
 
@@ -37,8 +42,15 @@ sealed class OutlineHulls : IDisposable
             var r = renderers[i];
             if (!r.Visible || !r.IsActiveAndEnabled || r.SharedMaterial.Color.a <= 0.001f) continue;
             var o = r.FindOutline();
-            if (o == null || o.Width <= 0 || o.Color.a <= 0.001f) continue;
-            current.Add(new Hull(r, r.Shape, r.WorldMatrix, o.Color, o.Width));
+            if (o == null) continue;
+            bool line = o.Width > 0 && o.Color.a > 0.001f;
+            if (line) current.Add(new Hull(r, r.Shape, r.WorldMatrix, o.Color, o.Width));
+            if (!o.Highlighted) continue;
+            // The narrower hull lies nearer at every pixel they share, so the line stays inside the light rim and that
+            // inside the dark one without any depth offset.
+            float inner = line ? o.Width : 0;
+            current.Add(new Hull(r, r.Shape, r.WorldMatrix, LightRimColour, inner + LightRim));
+            current.Add(new Hull(r, r.Shape, r.WorldMatrix, DarkRimColour, inner + LightRim + DarkRim));
         }
         if (Same(current, merged)) return;
         merged.Clear();

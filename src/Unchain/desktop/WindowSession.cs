@@ -155,12 +155,13 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
                 host.Keys.Report(Key.Space);
                 host.TextInput.ReportCharacter(' ');
                 return false;
-            case ScriptAction.Key when command.Argument == "R":
-                host.Keys.Report(Key.R);
-                host.TextInput.ReportText("r");
+            case ScriptAction.Key when ArrowKey(command.Argument) is Key arrow:
+                host.Keys.Report(arrow);
                 return false;
             case ScriptAction.Key when command.Argument.Length == 1:
-                // A letter or digit key types its character, as the keyboard would.
+                // A letter or digit key types its character, as the keyboard would; a letter the game answers to
+                // (R, H, W, A, S, D) is pressed as well.
+                if (char.IsAsciiLetter(command.Argument[0]) && Enum.TryParse<Key>(command.Argument, out var letter)) host.Keys.Report(letter);
                 host.TextInput.ReportText(command.Argument.ToLowerInvariant());
                 return false;
             case ScriptAction.Type:
@@ -176,6 +177,15 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
                 return true;
         }
     }
+
+    static Key? ArrowKey(string name) => name switch
+    {
+        "UP" => Key.Up,
+        "DOWN" => Key.Down,
+        "LEFT" => Key.Left,
+        "RIGHT" => Key.Right,
+        _ => null,
+    };
 
     /// <summary>Reads the frame just drawn (before it is shown, while the back buffer still holds it) into each file asked for.</summary>
     void SaveShots()

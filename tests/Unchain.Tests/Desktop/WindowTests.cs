@@ -86,7 +86,7 @@ public sealed class WindowTests
     }
 
     /// <summary>Mouse input injected into an X display, as a real mouse would give it (the XTest extension).</summary>
-    static class FakeInput
+    internal static class FakeInput
     {
         [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
         static extern IntPtr XOpenDisplay([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
@@ -99,7 +99,8 @@ public sealed class WindowTests
         [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
         static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
 
-        public static void Click(string displayName, int x, int y, int holdMilliseconds)
+        /// <summary>Moves to (x, y), then presses and lets go; <paramref name="afterRelease"/> runs on the same connection once both went out.</summary>
+        public static void Click(string displayName, int x, int y, int holdMilliseconds, Action? afterRelease = null)
         {
             var display = XOpenDisplay(displayName);
             Assert.NotEqual(IntPtr.Zero, display);
@@ -113,6 +114,7 @@ public sealed class WindowTests
                 if (holdMilliseconds > 0) Thread.Sleep(holdMilliseconds);
                 Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, false, 0));
                 _ = XFlush(display);
+                afterRelease?.Invoke();
             }
             finally { _ = XCloseDisplay(display); }
         }

@@ -85,6 +85,48 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
         Assert.Equal(0, bytes);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(28)]
+    public void A_level_played_by_the_keys_with_the_mouse_wandering_over_the_board_allocates_nothing_after_its_first_frame(int number)
+    {
+        using var play = new LevelPlayer(WarmUpLevel);
+        PlayToTheEnd(play, WarmUpLevel, Order(WarmUpLevel, lose: false), "WinScreen", byKeys: true);
+        play.Test.RunScene(number);
+        var played = PlayToTheEnd(play, number, Order(number, lose: false), "WinScreen", byKeys: true);
+
+        output.WriteLine($"level {number}: {played.Taps} taps, {played.Frames} frames ({played.AllocatingFrames} allocated), worst frame {played.Worst} B");
+        Assert.Equal(0, played.Events + played.Idle + played.EndScreen);
+    }
+
+    /// <summary>
+    /// The mouse wanders over the board a frame a place, the highlight on whatever it passes, then the arrows move the
+    /// highlight to the hook at [x, z] and Enter taps it; gives the bytes of those frames.
+    /// </summary>
+    static long HoverThenKeys(LevelPlayer play, int x, int z, Func<long> frame)
+    {
+        long bytes = 0;
+        var size = play.Host.ScreenSize;
+        for (int i = 1; i <= 8; i++)
+        {
+            play.Host.Pointer.Report(new System.Numerics.Vector2(size.X * i / 9, size.Y * (0.3f + 0.04f * i)), down: false);
+            bytes += frame();
+        }
+        var target = play.HookAt(x, z);
+        var highlight = HookHighlight.Instance!;
+        for (int presses = 0; highlight.Highlighted != target && presses < 12; presses++)
+        {
+            var from = highlight.Highlighted ?? target;
+            var offset = Camera.Main!.WorldToScreenPoint(target.AimTop) - Camera.Main.WorldToScreenPoint(from.AimTop);
+            play.Host.Keys.Report(MathF.Abs(offset.X) > MathF.Abs(offset.Y) ? (offset.X > 0 ? Key.Right : Key.Left) : (offset.Y > 0 ? Key.Down : Key.Up));
+            bytes += frame();
+        }
+        Assert.Same(target, highlight.Highlighted);
+        play.Host.Keys.Report(Key.Enter);
+        bytes += frame();
+        return bytes;
+    }
+
     /// <summary>A boss level opens on its popup: the player presses Play, and the board takes taps.</summary>
     static void PressBossPlay(LevelPlayer play)
     {
@@ -104,7 +146,7 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
     /// Taps the order one chain at a time, each once the last has settled and the board has stood idle a while, and runs
     /// on a second past the end screen, counting each frame's bytes.
     /// </summary>
-    static Allocations PlayToTheEnd(LevelPlayer play, int number, IReadOnlyList<(int X, int Z)> order, string endScreen)
+    static Allocations PlayToTheEnd(LevelPlayer play, int number, IReadOnlyList<(int X, int Z)> order, string endScreen, bool byKeys = false)
     {
         var counts = new Allocations();
         long Frame()
@@ -122,8 +164,12 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
         foreach (var (x, z) in order)
         {
             counts.Taps++;
-            play.Host.Pointer.QueueTap(play.ScreenPointOf(x, z));
-            while (play.Host.Pointer.HasQueuedTaps) counts.Events += Frame();
+            if (byKeys) counts.Events += HoverThenKeys(play, x, z, Frame);
+            else
+            {
+                play.Host.Pointer.QueueTap(play.ScreenPointOf(x, z));
+                while (play.Host.Pointer.HasQueuedTaps) counts.Events += Frame();
+            }
             for (int i = 0; i < 600 && !play.IsSettled(); i++) counts.Events += Frame();
             Assert.True(play.IsSettled(), $"level {number} did not settle after the tap on ({x}, {z})");
             if (play.IsShown(endScreen)) break;

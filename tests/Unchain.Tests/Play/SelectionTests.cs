@@ -227,4 +227,53 @@ public sealed class SelectionTests
         Assert.Equal(1, play.Played(Clips.Tap));
         Assert.Null(play.HookAt(1, 1).chainObject);
     }
+
+    // Chain A lies along the front row; chain B right behind it is walled in by A until A has left.
+    static readonly string TwoRows = LevelPlayer.Map("A=Blue B=Pink",
+        "B1 B2 B3",
+        "A1 A2 A3");
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_click_on_any_piece_of_a_chain_is_a_click_on_its_hook_refusal_cues_included(int x)
+    {
+        using var play = LevelPlayer.Play(TwoRows);
+        var hookA = play.HookAt(0, 0);
+        var hookB = play.HookAt(0, 1);
+
+        // B cannot leave: the same refusal as a tap on its hook, and nothing of A moves.
+        play.Host.Tap(HighlightTests.LinkPoint(play, x, 1));
+        Assert.Equal((1, 1), (play.Played(Clips.Tap), play.PlayedAny(Clips.Refusal1, Clips.Refusal2)));
+        Assert.Equal(new[] { HapticType.LightImpact }, play.Haptics.Played);
+        Assert.NotNull(hookB.chainObject);
+        Assert.NotNull(hookA.chainObject);
+
+        play.Host.Tap(HighlightTests.LinkPoint(play, x, 0));
+        Assert.Null(hookA.chainObject);
+        Assert.NotNull(hookB.chainObject);
+        // Its three pieces land and merge away.
+        play.Wait(3f);
+
+        // With A gone, B has its way out.
+        play.ClearSounds();
+        play.Host.Tap(HighlightTests.LinkPoint(play, x, 1));
+        Assert.Equal(1, play.Played(Clips.Tap));
+        Assert.Null(hookB.chainObject);
+    }
+
+    [Fact]
+    public void A_click_on_a_piece_already_in_the_tray_or_on_its_way_there_takes_nothing()
+    {
+        using var play = LevelPlayer.Play(TwoRows);
+        var link = play.Piece(2, 0).SceneObject.FindChild("Link")!;
+        play.TapHook(0, 0);
+        play.Host.Step(LevelPlayer.Frame);
+        play.ClearSounds();
+        play.Host.Tap(ToScreen(Camera.Main!, link.Position));
+        play.Wait(2f);
+        play.Host.Tap(ToScreen(Camera.Main!, link.Position));
+        Assert.Equal(0, play.Played(Clips.Tap));
+    }
 }

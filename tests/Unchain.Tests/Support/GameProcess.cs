@@ -7,10 +7,14 @@ namespace Unchain.Tests.Support;
 static class GameProcess
 {
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="environment"/> sets variables (null removes one).</summary>
-    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        RunBuild(AssemblyPath(), environment, args);
+
+    /// <summary>Runs the game built at <paramref name="assembly"/> (a copy of the build, say, with content of the test's own).</summary>
+    public static (int ExitCode, string Output) RunBuild(string assembly, IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(AssemblyPath());
+        start.ArgumentList.Add(assembly);
         foreach (var a in args) start.ArgumentList.Add(a);
         foreach (var (name, value) in environment)
         {

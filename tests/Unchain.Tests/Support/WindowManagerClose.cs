@@ -41,7 +41,8 @@ static partial class WindowManagerClose
         finally { _ = XCloseDisplay(display); }
     }
 
-    static unsafe nuint WindowOf(IntPtr display, int pid)
+    /// <summary>The top-level window of process <paramref name="pid"/>, or 0 when it has none yet.</summary>
+    internal static unsafe nuint WindowOf(IntPtr display, int pid)
     {
         var pidAtom = XInternAtom(display, "_NET_WM_PID", 0);
         if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return 0;

@@ -1,4 +1,5 @@
-// The keys through the real frame: Esc, Enter and Space, R, and presses shorter than a frame, of keys and of the mouse.
+// The keys through the real frame: Esc, Enter and Space, R, H, play by the arrows, and presses shorter than a frame, of
+// keys and of the mouse.
 using Unchain.Engine;
 using Unchain.UI;
 using Xunit;
@@ -146,5 +147,114 @@ public sealed class KeyboardTests
         game.Host.Pointer.Report(point, down: false, pressedSince: true, pressedAt: point);
         game.Frames(2);
         Assert.Null(game.HookAt(x, z).chainObject);
+    }
+
+    static Unchain.Board.HookHighlight Highlight => Unchain.Board.HookHighlight.Instance!;
+
+    static System.Numerics.Vector2 OnScreen(Unchain.Board.GridNeighbors hook)
+    {
+        var screen = Camera.Main!.WorldToScreenPoint(hook.AimTop);
+        return new System.Numerics.Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>
+    /// Presses the direction from the highlighted hook towards <paramref name="target"/> on screen, the larger way first,
+    /// until the highlight is on it; after every frame the highlight is on a live hook.
+    /// </summary>
+    internal static void MoveHighlightTo(Game game, Unchain.Board.GridNeighbors target, Action<System.Numerics.Vector2> press)
+    {
+        for (int presses = 0; Highlight.Highlighted != target; presses++)
+        {
+            Assert.True(presses < 12, $"the highlight did not reach {target.SceneObject.Name}; it rests on {Highlight.Highlighted?.SceneObject.Name}");
+            var offset = OnScreen(target) - OnScreen(Highlight.Highlighted ?? target);
+            press(MathF.Abs(offset.X) > MathF.Abs(offset.Y) ? new(MathF.Sign(offset.X), 0) : new(0, MathF.Sign(offset.Y)));
+            AssertOnALiveHook();
+        }
+    }
+
+    internal static void AssertOnALiveHook()
+    {
+        if (Highlight.Highlighted is { } hook) Assert.NotNull(hook.chainObject);
+    }
+
+    /// <summary>Runs until the board is at rest and takes taps again, and checks the highlight after every frame.</summary>
+    internal static void SettleWatchingTheHighlight(Game game)
+    {
+        for (int frame = 0; frame < 60 * 4 && !(Unchain.Board.AStar.instance is { IsAtRest: true } && Unchain.Board.SelectionManager.Instance is { isActive: true } && frame > 30); frame++)
+        {
+            game.Host.Step(Frame);
+            AssertOnALiveHook();
+        }
+    }
+
+    /// <summary>
+    /// Plays the level's winning order by directions and a confirming press: before each hook, the highlight goes to the
+    /// live hook farthest from it, so every step takes the directions. Runs on until the win screen.
+    /// </summary>
+    internal static void PlayWinningOrder(Game game, Action<System.Numerics.Vector2> move, Action confirm)
+    {
+        foreach (var (x, z) in game.WinningOrder())
+        {
+            var target = game.HookAt(x, z);
+            var away = Unchain.Board.AStar.instance!.allGridNeighbors.Where(h => h.chainObject != null && h != target)
+                .OrderByDescending(h => System.Numerics.Vector2.Distance(OnScreen(h), OnScreen(target))).FirstOrDefault();
+            if (away != null) MoveHighlightTo(game, away, move);
+            MoveHighlightTo(game, target, move);
+            confirm();
+            AssertOnALiveHook();
+            Assert.Null(target.chainObject);
+            SettleWatchingTheHighlight(game);
+        }
+        Assert.True(game.Host.RunUntil(() => game.IsShown("WinScreen"), 5f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void From_the_start_of_level_2_the_arrows_or_wasd_and_enter_clear_it_in_its_winning_order(bool wasd)
+    {
+        using var game = LevelAt(1);
+        Assert.Equal("Level02", game.Host.ActiveScene.Name);
+        void Press(System.Numerics.Vector2 d) => game.Host.PressKey(d.X > 0 ? (wasd ? Key.D : Key.Right) : d.X < 0 ? (wasd ? Key.A : Key.Left)
+            : d.Y > 0 ? (wasd ? Key.S : Key.Down) : (wasd ? Key.W : Key.Up));
+        PlayWinningOrder(game, Press, () => game.Host.PressKey(wasd ? Key.Space : Key.Enter));
+        Assert.Null(Highlight.Highlighted);
+    }
+
+    [Fact]
+    public void H_presses_the_hint_button_while_it_shows_uncovered()
+    {
+        using var game = LevelAt(1);
+        var hint = game.Host.Find("HintButton")!.GetComponent<UiButton>()!;
+        game.Host.PressKey(Key.H);
+        game.Frames(3);
+        Assert.Equal(1, hint.ClickCount);
+        game.Host.PressKey(Key.Escape);
+        game.Host.PressKey(Key.H);
+        game.Frames(3);
+        Assert.Equal(1, hint.ClickCount);
+    }
+
+    [Fact]
+    public void The_board_keys_do_nothing_while_a_text_field_has_the_focus()
+    {
+        using var game = new Game(remoteConfig: """{ "isShowDebugMenu": true }""");
+        Assert.True(game.RunLoadingBar());
+        game.SettleLevel();
+        game.Click("DebugOpenButton");
+        game.Frames(15);
+        game.Click("DebugTabLevel");
+        game.Frames(15);
+        Assert.True(game.Host.Find("DebugLevelField")!.GetComponent<UiTextField>()!.IsFocused);
+        var start = Highlight.Highlighted;
+        var hint = game.Host.Find("HintButton")!.GetComponent<UiButton>()!;
+        foreach (var key in new[] { Key.Right, Key.D, Key.Up, Key.W, Key.Enter, Key.Space, Key.H })
+        {
+            game.Host.PressKey(key);
+            game.Frames(2);
+        }
+        Assert.Same(start, Highlight.Highlighted);
+        Assert.NotNull(start!.chainObject);
+        Assert.Equal(0, hint.ClickCount);
     }
 }
