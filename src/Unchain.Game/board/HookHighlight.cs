@@ -66,18 +66,25 @@ public sealed class HookHighlight : Component
     public void Move(Vector2 direction)
     {
         followsPointer = false;
-        if (highlighted == null || Camera.Main is not { } camera)
+        if (highlighted == null || Camera.Main == null)
         {
             Highlight(FrontMost());
             return;
         }
-        var from = ScreenPoint(camera, highlighted);
+        if (Toward(highlighted, direction) is { } next) Highlight(next);
+    }
+
+    /// <summary>The live hook a move from <paramref name="from"/> towards <paramref name="direction"/> goes to, or null when none lies that way.</summary>
+    public GridNeighbors? Toward(GridNeighbors from, Vector2 direction)
+    {
+        if (Camera.Main is not { } camera) return null;
+        var start = ScreenPoint(camera, from);
         GridNeighbors? best = null;
         float bestCost = float.PositiveInfinity;
         foreach (var hook in Hooks())
         {
-            if (hook == highlighted || hook.chainObject == null) continue;
-            var offset = ScreenPoint(camera, hook) - from;
+            if (hook == from || hook.chainObject == null) continue;
+            var offset = ScreenPoint(camera, hook) - start;
             float along = Vector2.Dot(offset, direction);
             if (along <= Beside) continue;
             float across = offset.X * direction.Y - offset.Y * direction.X;
@@ -87,7 +94,7 @@ public sealed class HookHighlight : Component
             bestCost = cost;
             best = hook;
         }
-        if (best != null) Highlight(best);
+        return best;
     }
 
     /// <summary>Taps the highlighted hook, as a press on it would.</summary>

@@ -114,17 +114,42 @@ public sealed class PlayedLevelAllocationTests(ITestOutputHelper output)
         }
         var target = play.HookAt(x, z);
         var highlight = HookHighlight.Instance!;
-        for (int presses = 0; highlight.Highlighted != target && presses < 12; presses++)
+        // With nothing highlighted (the mouse left it on no hook), the first press lights the front-most hook.
+        if (highlight.Highlighted == null)
         {
-            var from = highlight.Highlighted ?? target;
-            var offset = Camera.Main!.WorldToScreenPoint(target.AimTop) - Camera.Main.WorldToScreenPoint(from.AimTop);
-            play.Host.Keys.Report(MathF.Abs(offset.X) > MathF.Abs(offset.Y) ? (offset.X > 0 ? Key.Right : Key.Left) : (offset.Y > 0 ? Key.Down : Key.Up));
+            play.Host.Keys.Report(Key.Up);
+            bytes += frame();
+        }
+        foreach (var key in KeysTo(highlight, target))
+        {
+            play.Host.Keys.Report(key);
             bytes += frame();
         }
         Assert.Same(target, highlight.Highlighted);
         play.Host.Keys.Report(Key.Enter);
         bytes += frame();
         return bytes;
+    }
+
+    static readonly (Key Key, System.Numerics.Vector2 Direction)[] Arrows =
+        [(Key.Right, new(1, 0)), (Key.Left, new(-1, 0)), (Key.Down, new(0, 1)), (Key.Up, new(0, -1))];
+
+    /// <summary>The shortest run of arrow presses that takes the highlight to <paramref name="target"/>; fails when no run reaches it.</summary>
+    static List<Key> KeysTo(HookHighlight highlight, GridNeighbors target)
+    {
+        var start = highlight.Highlighted!;
+        var cameFrom = new Dictionary<GridNeighbors, (GridNeighbors From, Key Key)?> { [start] = null };
+        var frontier = new Queue<GridNeighbors>([start]);
+        while (frontier.Count > 0 && !cameFrom.ContainsKey(target))
+        {
+            var hook = frontier.Dequeue();
+            foreach (var (key, direction) in Arrows)
+                if (highlight.Toward(hook, direction) is { } next && cameFrom.TryAdd(next, (hook, key))) frontier.Enqueue(next);
+        }
+        Assert.True(cameFrom.ContainsKey(target), $"no run of arrow presses takes the highlight from {start.SceneObject.Name} to {target.SceneObject.Name}");
+        var keys = new List<Key>();
+        for (var step = cameFrom[target]; step is { } s; step = cameFrom[s.From]) keys.Insert(0, s.Key);
+        return keys;
     }
 
     /// <summary>A boss level opens on its popup: the player presses Play, and the board takes taps.</summary>
