@@ -35,6 +35,10 @@ public sealed class ABManager : Component
     public int skip_level_button_activate_mistake_count;
     /// <summary>What a hint costs in coins; a hint that finds no winning tap costs nothing.</summary>
     public int hint_coin_amount;
+    /// <summary>What taking back one tap costs in coins.</summary>
+    public int undo_coin_amount;
+    /// <summary>What the daily level pays, once for each date it is won.</summary>
+    public int daily_coin_reward;
     public List<int> additionalMoveCountsList = new();
     public string additionalMoveCountsStr = "";
 

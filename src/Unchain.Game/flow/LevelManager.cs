@@ -76,7 +76,25 @@ public sealed class LevelManager : Component
     public void LevelFail()
     {
         _isCompleteEventSent = true;
+        // A loss taken back (or continued with bought moves) and lost again is still one failure of the level.
+        if (_isFailureSent) return;
+        _isFailureSent = true;
         Analytics.LevelFailed(totalPlayedLevel);
+    }
+
+    bool _isFailureSent;
+
+    /// <summary>
+    /// The tap that lost the level was taken back: the loss no longer stands, so leaving costs no heart and a win still
+    /// counts; the lose screen closes and the board takes taps again.
+    /// </summary>
+    public void WithdrawLoss()
+    {
+        if (!isLevelFailed || isLevelCompleted) return;
+        isLevelFailed = false;
+        levelLoss = LevelLoss.None;
+        isGameFinished = false;
+        isGamePlayable = true;
     }
 
     /// <summary>Moves on: advances the level unless the pause handler or the payment already has, then loads the level at the current place.</summary>

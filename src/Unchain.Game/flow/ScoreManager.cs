@@ -251,6 +251,19 @@ public sealed class ScoreManager : Component
 
     public void ResetTotalWrongMoveCount() => thisLevelTotalWrongMoveCounts = 0;
 
+    /// <summary>
+    /// A tap taken back: the moves, the chains still to send and the wrong moves return to what they were before it, and
+    /// the skip offer shows exactly when those wrong moves had shown it.
+    /// </summary>
+    public void ReturnTo(int moves, int objectsLeft, int wrongMoves)
+    {
+        if (difficultyLevel != -1) moveCount = moves;
+        thisLevelObjectCount = objectsLeft;
+        thisLevelTotalWrongMoveCounts = wrongMoves;
+        Screens?.UpdateMoveCountText();
+        if (Tuning is { } tuning) Screens?.ChangeActivityOfSkipLevelButton(wrongMoves >= tuning.skip_level_button_activate_mistake_count);
+    }
+
     // ---- stored balances ----
 
     /// <summary>A balance in the device's number culture; a stored text that is no number is reported and the default holds.</summary>

@@ -53,6 +53,7 @@ public static class LevelScene
         var board = new SceneObject("Board", levelRoot.SceneObject);
         var aStar = board.AddComponent<AStar>();
         aStar.gridData = data;
+        board.AddComponent<BoardHistory>();
         BuildTiles(board, cells, data);
         aStar.clearAreaGrids = BuildEndArea(centreX, trayZ);
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
