@@ -149,6 +149,43 @@ public sealed class UndoTests
         Assert.Equal(Price - 1, Score.coin);
     }
 
+    /// <summary>Five colours, each a single in the front row and a pair behind a gap: four singles and a pair fill the tray.</summary>
+    static readonly string TrayFills = LevelPlayer.Map("R=ClaretRed B=Blue G=Green Y=Yellow P=Purple Q=Purple A=ClaretRed K=Blue D=Green E=Yellow",
+        ". Q2 . A2 . K2 . D2 . E2",
+        ". Q1 . A1 . K1 . D1 . E1",
+        "R1 . B1 . G1 . Y1 . P1 .");
+
+    [Fact]
+    public void Undo_on_the_lose_screen_withdraws_the_loss_so_a_win_after_it_costs_no_heart_and_no_event_goes_twice()
+    {
+        using var play = LevelPlayer.Play(TrayFills);
+        Score.coin = 1000;
+        double hearts = Score.heart;
+        foreach (var x in new[] { 0, 2, 4, 6 }) Tap(play, x, 0);
+        for (int round = 0; round < 2; round++)
+        {
+            // The purple pair fills the tray with nothing to merge.
+            Tap(play, 1, 1);
+            Assert.True(play.Host.RunUntil(() => play.IsShown("LoseScreen"), 5f));
+            Assert.True(play.IsShown("LoseUndoButton"));
+            play.Host.ClickUi("LoseUndoButton");
+            Settle(play, () => !play.IsShown("LoseScreen"));
+            Assert.False(Managers.Live(LevelManager.Instance)!.isLevelFailed);
+            Assert.Equal(4, play.Board.clearAreaGridsCounter);
+        }
+        Assert.Equal(1000 - 2 * Price, Score.coin);
+        foreach (var (x, z) in new[] { (3, 1), (5, 1), (7, 1), (9, 1), (8, 0), (1, 1) }) Tap(play, x, z);
+        Assert.True(play.Host.RunUntil(() => play.IsShown("WinScreen"), 5f));
+
+        // Leaving the won level costs nothing; the failure was sent once and the win after it.
+        play.Host.SetPaused(true);
+        play.Host.Step(LevelPlayer.Frame);
+        Assert.Equal(hearts, Score.heart);
+        var events = File.ReadAllLines(play.Host.Analytics.FilePath).Where(l => l.Length > 0).Select(l => l.Split('"')[3]).ToList();
+        Assert.Equal(1, events.Count(e => e == "level_failed"));
+        Assert.Equal(1, events.Count(e => e == "level_completed"));
+    }
+
     // ---- helpers ----
 
     static ScoreManager Score => Managers.Live(ScoreManager.Instance)!;
