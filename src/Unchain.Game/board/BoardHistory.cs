@@ -61,7 +61,9 @@ public sealed class BoardHistory : Component
         int objects = board.KeptObjectCount() + 2 * pieces + 8;
         // A tap sends a chain; a chain that found no room comes back and may be sent again.
         depth = board.allGridNeighbors.Count + 4;
-        for (int i = 0; i < depth + 1; i++) spare.Push(new BoardSnapshot(objects, pieces, board.allGridNeighbors.Count, board.allGrid.Length));
+        // The cells are counted from the level data, in case the board has not laid them out yet.
+        int cells = Math.Max(board.allGrid.Length, Math.Max(0, board.gridData?.gridSizeX ?? 0) * Math.Max(0, board.gridData?.gridSizeY ?? 0));
+        for (int i = 0; i < depth + 1; i++) spare.Push(new BoardSnapshot(objects, pieces, board.allGridNeighbors.Count, cells));
         for (int i = 0; i < depth; i++) spareEntries.Push(new Entry());
         taps.Capacity = depth;
         atRest = spare.Pop();
