@@ -87,7 +87,10 @@ public static class Program
         var gradeFolder = new Option<string?>("--dir") { HelpName = "folder", Description = "Folder of level files (default: the shipped levels)" };
         var grade = new Command("grade", "Grade every level by the players who win it, into the ratings table and the tuning file's difficulty codes beside the folder") { gradeFolder };
         grade.SetAction(result => LevelsCommand.Grade(result.GetValue(gradeFolder) ?? Path.Combine(GameScenes.ContentFolder, "levels"), Console.Out));
-        return new Command("levels", "Tools for the level files") { verify, generate, grade };
+        var date = new Argument<string>("date") { Description = "The date, written yyyy-MM-dd" };
+        var daily = new Command("daily", "Print the daily level of a date: its board, the proof it can be won and its grade") { date };
+        daily.SetAction(result => LevelsCommand.Daily(result.GetValue(date)!, Console.Out));
+        return new Command("levels", "Tools for the level files") { verify, generate, grade, daily };
     }
 
     static IEnumerable<Command> BuildBenchCommands()

@@ -28,6 +28,8 @@ public sealed partial class AStar
             Log.Warning($"A tap at cell ({targetPositionX}, {targetPositionZ}) lies off the {allGrid.GetLength(0)} x {allGrid.GetLength(1)} board and is ignored");
             return;
         }
+        // The chain ends this tap marks belong to the tap: a take-back returns the marks from before it.
+        Managers.Live(BoardHistory.Instance)?.BeforeTap();
         if (ResolveTap(targetPositionX, targetPositionZ)) Send();
         else Refuse();
     }
@@ -125,6 +127,8 @@ public sealed partial class AStar
 
     void Send()
     {
+        // The position before the tap is kept before anything of the tap changes it.
+        Managers.Live(BoardHistory.Instance)?.TapAccepted();
         chainsInFlight++;
         Managers.Live(Unchain.Flow.ScoreManager.Instance)?.SpendMove();
         PlaySendSound();

@@ -42,6 +42,24 @@ public class ChainMergeModel : Component, IObject
         SceneObject.Position = Vector3.Lerp(parent.Position, target.Position, 0.5f);
     }
 
+    /// <summary>Whether the connector has begun shrinking away with a vanishing piece (kept with a board's saved position).</summary>
+    internal bool IsShrinking
+    {
+        get => shrinking;
+        set => shrinking = value;
+    }
+
+    /// <summary>Puts the connector back to following (or not) the two pieces it followed at a saved position.</summary>
+    internal void FollowAgain(bool follow, SceneObject? target, SceneObject? parent, bool wasShrinking)
+    {
+        targetTransform = target;
+        parentTransform = parent;
+        targetPiece = target?.GetComponent<ChainNormalModel>();
+        parentPiece = parent?.GetComponent<ChainNormalModel>();
+        shrinking = wasShrinking;
+        lookAtOpen = follow;
+    }
+
     public void SetAllGridValue() { }
 
     public void ChangeMaterial(Material selectMaterial)

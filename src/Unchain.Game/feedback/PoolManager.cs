@@ -81,6 +81,16 @@ public sealed class PoolManager : Component
         obj.SetActive(isActive);
     }
 
+    /// <summary>Takes <paramref name="obj"/> back under <paramref name="tag"/>'s holder, inactive, for the next request.</summary>
+    public void TakeBack(string tag, SceneObject obj)
+    {
+        if (LiveHolder(tag) is { } holder) obj.SetParent(holder, keepWorldPose: false);
+        ReleaseObject(tag, obj, false);
+    }
+
+    /// <summary>Whether <paramref name="obj"/> lies under <paramref name="tag"/>'s holder, idle.</summary>
+    public bool IsHeld(string tag, SceneObject obj) => LiveHolder(tag) is { } holder && obj.Parent == holder;
+
     public Pool? FindPool(string tag)
     {
         foreach (var pool in pools)

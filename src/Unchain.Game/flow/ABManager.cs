@@ -35,6 +35,10 @@ public sealed class ABManager : Component
     public int skip_level_button_activate_mistake_count;
     /// <summary>What a hint costs in coins; a hint that finds no winning tap costs nothing.</summary>
     public int hint_coin_amount;
+    /// <summary>What taking back one tap costs in coins.</summary>
+    public int undo_coin_amount;
+    /// <summary>What the daily level pays, once for each date it is won.</summary>
+    public int daily_coin_reward;
     public List<int> additionalMoveCountsList = new();
     public string additionalMoveCountsStr = "";
 
@@ -106,7 +110,12 @@ public sealed class ABManager : Component
     // ---- the range of every value ----
 
     /// <summary>The levels the scene catalogue holds (every scene but the loading scene); -1 when it holds none, so nothing can be checked.</summary>
-    static int LevelCount(GameHost host) => host.Scenes.Count > 1 ? host.Scenes.Count - 1 : -1;
+    static int LevelCount(GameHost host)
+    {
+        // The daily level's scene comes after the levels and is no place of the order.
+        int levels = host.Scenes.Count - 1 - (host.Scenes.IndexOf(Unchain.Tools.DailyLevel.Scene) > 0 ? 1 : 0);
+        return levels > 0 ? levels : -1;
+    }
 
     const double MaxSeconds = 60;
 

@@ -76,7 +76,31 @@ public sealed class LevelManager : Component
     public void LevelFail()
     {
         _isCompleteEventSent = true;
+        // A loss taken back (or continued with bought moves) and lost again is still one failure of the level.
+        if (_isFailureSent) return;
+        _isFailureSent = true;
         Analytics.LevelFailed(totalPlayedLevel);
+    }
+
+    bool _isFailureSent;
+
+    /// <summary>The level being played is the daily level of <see cref="dailyDate"/>: winning it moves no place in the level order.</summary>
+    public bool isPlayingDaily;
+    public DateOnly dailyDate;
+    /// <summary>The daily level's grade (2 hard, 3 epic), which sets its moves and its label.</summary>
+    public int dailyGrade;
+
+    /// <summary>
+    /// The tap that lost the level was taken back: the loss no longer stands, so leaving costs no heart and a win still
+    /// counts; the lose screen closes and the board takes taps again.
+    /// </summary>
+    public void WithdrawLoss()
+    {
+        if (!isLevelFailed || isLevelCompleted) return;
+        isLevelFailed = false;
+        levelLoss = LevelLoss.None;
+        isGameFinished = false;
+        isGamePlayable = true;
     }
 
     /// <summary>Moves on: advances the level unless the pause handler or the payment already has, then loads the level at the current place.</summary>
@@ -94,7 +118,8 @@ public sealed class LevelManager : Component
     /// </summary>
     public void AdvanceLevel()
     {
-        if (_isLevelAdvanced) return;
+        // The daily level stands beside the level order: the player comes back to the level they were on.
+        if (_isLevelAdvanced || isPlayingDaily) return;
         _isLevelAdvanced = true;
         using var save = GameHost.Require().Settings.BeginBatch();
         totalPlayedLevel++;

@@ -115,7 +115,8 @@ public sealed class ScoreManager : Component
     {
         var tuning = Tuning;
         int index = Managers.Live(ScenesManager.Instance)?.levelIndex ?? 0;
-        string code = tuning != null && index >= 0 && index < tuning.difficultyList.Count ? tuning.difficultyList[index] : "";
+        string code = Level is { isPlayingDaily: true } daily ? DifficultyCodes[Math.Clamp(daily.dailyGrade, 0, DifficultyCodes.Length - 1)]
+            : tuning != null && index >= 0 && index < tuning.difficultyList.Count ? tuning.difficultyList[index] : "";
         int level = DifficultyCodes.IndexOf(code);
         if (level < 0)
         {
@@ -211,6 +212,12 @@ public sealed class ScoreManager : Component
             state.isGamePlayable = false;
             state.isGameFinished = true;
         }
+        // The daily level pays its own reward, once for its date, at the win: the win screen shows what it paid.
+        if (state is { isPlayingDaily: true })
+        {
+            thisLevelReward = DailyProgress.RecordWin(state.dailyDate, this, Tuning?.daily_coin_reward ?? 0);
+            state.isGainedThisLevelCoin = true;
+        }
         if (Screens is { } screens) StartRoutine(screens.OpenWinScreen());
     }
 
@@ -250,6 +257,19 @@ public sealed class ScoreManager : Component
     }
 
     public void ResetTotalWrongMoveCount() => thisLevelTotalWrongMoveCounts = 0;
+
+    /// <summary>
+    /// A tap taken back: the moves, the chains still to send and the wrong moves return to what they were before it, and
+    /// the skip offer shows exactly when those wrong moves had shown it.
+    /// </summary>
+    public void ReturnTo(int moves, int objectsLeft, int wrongMoves)
+    {
+        if (difficultyLevel != -1) moveCount = moves;
+        thisLevelObjectCount = objectsLeft;
+        thisLevelTotalWrongMoveCounts = wrongMoves;
+        Screens?.UpdateMoveCountText();
+        if (Tuning is { } tuning) Screens?.ChangeActivityOfSkipLevelButton(wrongMoves >= tuning.skip_level_button_activate_mistake_count);
+    }
 
     // ---- stored balances ----
 

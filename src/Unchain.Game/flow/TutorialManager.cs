@@ -57,10 +57,14 @@ public sealed class TutorialManager : Component
         restartPass = () => _tutorialPhaseRoutine = StartRoutine(TutorialPhase());
 
         if (Managers.Live(ABManager.Instance) is not { isTutorialOn: true }) return;
-        if (Level is not { totalPlayedLevel: <= 1 } level) return;
+        if (Level is not { totalPlayedLevel: <= 1, isPlayingDaily: false } level) return;
         level.isPlayingTutorial = true;
+        started = true;
         _tutorialPhaseRoutine = StartRoutine(TutorialPhase());
     }
+
+    // Whether the tutorial ran on this level, so a tap taken back can bring a finished one back.
+    bool started;
 
     /// <summary>One pass of the step routine: the step's texts once, then a pulse of the hand, whose end starts the next pass.</summary>
     StepPass TutorialPhase() => passes.Take();
@@ -106,6 +110,28 @@ public sealed class TutorialManager : Component
         tutorialStepCounter?.SceneObject.TweenScale(0f, FinishTime);
         handUI?.SetActive(false);
         level.isPlayingTutorial = false;
+    }
+
+    /// <summary>
+    /// A tap taken back returns the tutorial to the step it was on before that tap: the step's texts, its hand and its
+    /// hook come back, also after the tutorial had finished.
+    /// </summary>
+    public void ReturnToStep(int step)
+    {
+        if (!started || step == tutorialPhase || step is < 0 or > Done || Level is not { } level) return;
+        tutorialPhase = step;
+        GameHost.Require().Settings.SetInt(TutorialPhaseKey, tutorialPhase);
+        level.isPlayingTutorial = step < Done;
+        foreach (var panel in (ReadOnlySpan<SceneObject?>)[hookClickParent, tutorialStepCounter?.SceneObject])
+        {
+            if (panel == null) continue;
+            panel.KillTweens();
+            panel.LocalScale = System.Numerics.Vector3.One;
+        }
+        // The step's texts are written anew by the next pass.
+        if (tutorialStepCounter != null) tutorialStepCounter.Text = "";
+        StopRoutine(_tutorialPhaseRoutine);
+        _tutorialPhaseRoutine = StartRoutine(TutorialPhase());
     }
 
     /// <summary>A pass of the step routine, started anew by every pulse for as long as a step waits: its work, then <see cref="PassWait"/>.</summary>

@@ -44,6 +44,7 @@ public static class GameScenes
                 scenes.Add(BrokenLevelScene.Entry(UniqueName(scenes, Path.GetFileNameWithoutExtension(file)), e.Message));
             }
         }
+        if (files.Length > 0) scenes.Add(LevelScene.DailyEntry());
         if (files.Length == 0) Log.Error($"There are no level files in {Path.Combine(contentFolder, "levels")}; there is nothing to play");
         return scenes;
     }

@@ -24,7 +24,7 @@ static class HomeMenu
         ("Shop", "Shop", Icons.Shop, false),
         ("Play", "Home", Icons.Home, false),
         ("Ranks", "Ranks", Icons.Crown, true),
-        ("Events", "Events", Icons.Sparkle, true),
+        ("Events", "Events", Icons.Sparkle, false),
     ];
 
     /// <summary>The popup and the not-enough-hearts tab over the screens, the home and coin-plus buttons on the HUD.</summary>
@@ -54,6 +54,8 @@ static class HomeMenu
         plus.SceneObject.AddComponent<MoneyPlusButton>().tabIndex = StoreTab;
     }
 
+    const int EventsTab = 4;
+
     static void BuildPopUp(SceneObject root, UIManager screens)
     {
         var popUp = new SceneObject("HomeTabPopUp", root);
@@ -72,6 +74,7 @@ static class HomeMenu
         }
         HeartStorePage.Build(pages[StoreTab], screens);
         HomePlayPage.Build(pages[HomeTabUIManager.PlayTab], screens, menu);
+        DailyEventPage.Build(pages[EventsTab]);
         menu.tabs = pages;
         menu.tabButtons = BuildTabRow(popUp);
 

@@ -82,7 +82,7 @@ public static class LevelHud
         screens.bossLevelInGameHeaderText = boss.SceneObject;
     }
 
-    /// <summary>Retry in the middle of the bottom row; the skip-level offer appears at its right after enough wrong taps.</summary>
+    /// <summary>Retry in the middle of the bottom row, Undo at its right; the skip-level offer appears above Undo after enough wrong taps.</summary>
     static void BuildBottomRow(SceneObject parent, UIManager screens)
     {
         float y = -BottomRowFromBottom;
@@ -91,9 +91,11 @@ public static class LevelHud
         Icon(retry.SceneObject, "RestartIcon", Icons.Restart, new Vector2(0, 0.5f), new Vector2(66, 0), 66, Ink);
         Text(retry.SceneObject, "Label", "Retry", 54, Ink, new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(170, 80), bold: true);
         retry.SceneObject.AddComponent<RestartButton>();
+        UndoParts.Build(parent);
 
+        // Above the undo button, so the offer never covers it.
         var skipGroup = new SceneObject("SkipLevelParent", parent);
-        skipGroup.AddComponent<UiRect>().Anchored(BottomRight, new Vector2(-40, y + 60), new Vector2(340, 120));
+        skipGroup.AddComponent<UiRect>().Anchored(BottomRight, new Vector2(-40, y - 110), new Vector2(340, 120));
         var skipButton = UiBuild.Button(skipGroup, "SkipLevelButton", "", Gold, Color.White, Centre, Vector2.Zero, new Vector2(340, 120));
         skipButton.GetComponent<UiImage>()!.CornerRadius = 60;
         Icon(skipButton.SceneObject, "SkipIcon", Icons.Skip, new Vector2(0, 0.5f), new Vector2(52, 0), 54);

@@ -36,7 +36,20 @@ public static class LevelScene
         Build(level);
     });
 
-    static void Build(LevelFile level)
+    /// <summary>The daily level's scene: today's board, made when the scene loads, played beside the level order.</summary>
+    public static SceneEntry DailyEntry() => new(Unchain.Tools.DailyLevel.Scene, $"scenes/{Unchain.Tools.DailyLevel.Scene}", () =>
+    {
+        var today = DailyProgress.Today();
+        var daily = Unchain.Tools.DailyLevel.Make(today);
+        Build(daily.Level, state =>
+        {
+            state.isPlayingDaily = true;
+            state.dailyDate = today;
+            state.dailyGrade = daily.Grade.Grade;
+        });
+    });
+
+    static void Build(LevelFile level, Action<LevelManager>? configure = null)
     {
         var data = level.gridSystemData;
         var cells = JsonHelper.FromJson<Grids>(data.grids!);
@@ -51,10 +64,12 @@ public static class LevelScene
         var levelRoot = new SceneObject("Level").AddComponent<LevelHelper>();
         levelRoot.levelIndex = data.level;
         levelRoot.vcam = vcam;
-        BuildManagers(level);
+        var state = BuildManagers(level);
+        configure?.Invoke(state);
         var board = new SceneObject("Board", levelRoot.SceneObject);
         var aStar = board.AddComponent<AStar>();
         aStar.gridData = data;
+        board.AddComponent<BoardHistory>();
         BuildTiles(board, cells, data);
         aStar.clearAreaGrids = BuildEndArea(centreX, trayZ);
         var chains = new SceneObject("Chains", levelRoot.SceneObject);
@@ -83,7 +98,7 @@ public static class LevelScene
     }
 
     /// <summary>Tap selection, pools, sounds, haptics, the level's state, its score keeper, the heart clock and its regeneration.</summary>
-    static void BuildManagers(LevelFile level)
+    static LevelManager BuildManagers(LevelFile level)
     {
         var selection = new SceneObject("SelectionManager").AddComponent<SelectionManager>();
         selection.chainLayer = 1 << HookLayer;
@@ -109,11 +124,13 @@ public static class LevelScene
         new SceneObject("VibrationManager").AddComponent<VibrationManager>();
 
         // Taps are taken from the start: a level without a difficulty never has its move count switch them on.
-        new SceneObject("LevelManager").AddComponent<LevelManager>().isGamePlayable = true;
+        var state = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        state.isGamePlayable = true;
         // A move sends one chain, so the level's objects are its chains.
         new SceneObject("ScoreManager").AddComponent<ScoreManager>().thisLevelObjectCount = level.chains.Count;
         new SceneObject("DateMaster").AddComponent<DateMaster>();
         new SceneObject("HeartTimeManager").AddComponent<HeartTimeManager>();
+        return state;
     }
 
     static void BuildLight()

@@ -127,8 +127,10 @@ static class LevelScreens
         getMoves.anim = pulse;
         buy.OnClick += getMoves.ButtonClickEvent;
 
-        var retry = Button(card, "TryAgainButton", "Try again", Retry, BottomCentre, new Vector2(0, -120), new Vector2(520, 140));
+        // The losing tap can be taken back beside starting over.
+        var retry = Button(card, "TryAgainButton", "Try again", Retry, BottomCentre, new Vector2(190, -120), new Vector2(360, 140));
         retry.SceneObject.AddComponent<RestartButton>();
+        UndoParts.BuildOnLoseScreen(card, new Vector2(-190, -120), new Vector2(340, 140));
 
         var reason = screen.AddComponent<LevelFailReason>();
         reason.titleText = title;

@@ -16,6 +16,20 @@ public sealed record LevelRecipe(
     public int PiecesOf(int index) => Counts is { } counts ? counts[index] : PerColour;
 }
 
+/// <summary>The draws a level is made from: a whole number from 0 up to (not including) a bound.</summary>
+public interface ILevelDice
+{
+    int Below(int maxExclusive);
+}
+
+/// <summary>The runtime's seeded generator, which the shipped level set was made with.</summary>
+public sealed class RuntimeDice(int seed) : ILevelDice
+{
+    readonly Random random = new(seed);
+
+    public int Below(int maxExclusive) => random.Next(maxExclusive);
+}
+
 public static class LevelGenerator
 {
     /// <summary>
@@ -25,9 +39,12 @@ public static class LevelGenerator
     public const int MaxPositions = 6000;
 
     /// <summary>Winnable candidates of a recipe within <see cref="MaxPositions"/>, with what the solver found, in the order they were proposed.</summary>
-    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number)
+    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number) =>
+        Propose(recipe, scene, number, new RuntimeDice(recipe.Seed));
+
+    /// <summary>As <see cref="Propose(LevelRecipe, string, int)"/>, drawing from <paramref name="random"/>.</summary>
+    public static IEnumerable<(LevelFile Level, SolveResult Result)> Propose(LevelRecipe recipe, string scene, int number, ILevelDice random)
     {
-        var random = new Random(recipe.Seed);
         for (int attempt = 0; attempt < recipe.Attempts; attempt++)
         {
             var holes = PickHoles(recipe, random);
@@ -62,15 +79,15 @@ public static class LevelGenerator
     public static ChainLayout Chain(ColorTypes color, params (int X, int Z)[] cells) =>
         new(color, cells[0].X, cells[0].Z, cells.Select((c, i) => new PieceLayout(c.X, c.Z, i < cells.Length - 1)).ToArray());
 
-    static HashSet<(int X, int Z)> PickHoles(LevelRecipe recipe, Random random)
+    static HashSet<(int X, int Z)> PickHoles(LevelRecipe recipe, ILevelDice random)
     {
         var holes = new HashSet<(int, int)>();
         while (holes.Count < recipe.Holes)
-            holes.Add((random.Next(recipe.SizeX), 1 + random.Next(recipe.SizeZ - 1))); // never in the front row
+            holes.Add((random.Below(recipe.SizeX), 1 + random.Below(recipe.SizeZ - 1))); // never in the front row
         return holes;
     }
 
-    static List<ChainLayout>? PlaceChains(LevelRecipe recipe, HashSet<(int X, int Z)> holes, Random random)
+    static List<ChainLayout>? PlaceChains(LevelRecipe recipe, HashSet<(int X, int Z)> holes, ILevelDice random)
     {
         var free = new HashSet<(int X, int Z)>();
         for (int x = 0; x < recipe.SizeX; x++)
@@ -84,10 +101,10 @@ public static class LevelGenerator
             int left = recipe.PiecesOf(index);
             while (left > 0)
             {
-                int length = Math.Min(left, recipe.Lengths[random.Next(recipe.Lengths.Length)]);
+                int length = Math.Min(left, recipe.Lengths[random.Below(recipe.Lengths.Length)]);
                 var cells = Walk(free, length, recipe, random);
                 if (cells == null) return null;
-                if (random.Next(2) == 0) cells.Reverse();
+                if (random.Below(2) == 0) cells.Reverse();
                 foreach (var c in cells)
                 {
                     free.Remove(c);
@@ -101,18 +118,18 @@ public static class LevelGenerator
         return chains;
     }
 
-    static List<(int X, int Z)>? Walk(HashSet<(int X, int Z)> free, int length, LevelRecipe recipe, Random random)
+    static List<(int X, int Z)>? Walk(HashSet<(int X, int Z)> free, int length, LevelRecipe recipe, ILevelDice random)
     {
         var cells = free.OrderBy(c => c.X).ThenBy(c => c.Z).ToArray();
         for (int attempt = 0; attempt < 100 && cells.Length > 0; attempt++)
         {
-            var path = new List<(int X, int Z)> { cells[random.Next(cells.Length)] };
+            var path = new List<(int X, int Z)> { cells[random.Below(cells.Length)] };
             while (path.Count < length)
             {
                 var (x, z) = path[^1];
                 var options = new[] { (x + 1, z), (x, z + 1), (x - 1, z), (x, z - 1) }.Where(n => free.Contains(n) && !path.Contains(n)).ToArray();
                 if (options.Length == 0) break;
-                path.Add(options[random.Next(options.Length)]);
+                path.Add(options[random.Below(options.Length)]);
             }
             if (path.Count == length) return path;
         }

@@ -89,6 +89,51 @@ public static class LevelsCommand
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
+    /// <summary>
+    /// The daily level of a date (yyyy-MM-dd): its board drawn row by row (the back row first, a letter per chain colour,
+    /// "." a free cell, "#" a missing one), the solver's proof with a shortest winning order of hook taps, the players'
+    /// grade and the level file's text.
+    /// </summary>
+    public static int Daily(string dateText, TextWriter output)
+    {
+        if (!DateOnly.TryParseExact(dateText, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        {
+            output.WriteLine($"\"{dateText}\" is not a date written yyyy-MM-dd");
+            return 2;
+        }
+        var watch = Stopwatch.StartNew();
+        var daily = DailyLevel.Make(date);
+        watch.Stop();
+        var level = daily.Level;
+        var data = level.gridSystemData;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Daily level of {DailyLevel.Text(date)}: {data.gridSizeX}x{data.gridSizeY}, {level.chains.Count} chains, {level.PieceCount} pieces (made in {watch.ElapsedMilliseconds} ms)"));
+        foreach (var row in Picture(level)) output.WriteLine("  " + row);
+        var result = daily.Result;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"proof: {(result.Winnable ? "winnable" : "NOT WINNABLE")}, {result.States} positions searched, lost orders {result.LossShare:P1}, a shortest win of {result.ShortestWin.Count} taps:"));
+        output.WriteLine("  " + string.Join(" ", result.ShortestWin.Select(t => $"({t.X}, {t.Z})")));
+        output.WriteLine($"grade: {Label(daily.Grade)}");
+        output.WriteLine("level file:");
+        output.Write(LevelWriter.ToJson(level));
+        return result.Winnable && daily.Grade.Grade >= DailyLevel.Hard ? 0 : 1;
+    }
+
+    /// <summary>The board row by row from the back: each chain's colour as a letter (A for colour 0 on), "." free, "#" missing.</summary>
+    static IEnumerable<string> Picture(LevelFile level)
+    {
+        var data = level.gridSystemData;
+        var cells = new char[data.gridSizeX, data.gridSizeY];
+        for (int x = 0; x < data.gridSizeX; x++)
+            for (int z = 0; z < data.gridSizeY; z++) cells[x, z] = '#';
+        foreach (var cell in JsonHelper.FromJson<Grids>(data.grids!))
+            if (cell.gridElementValue != (int)GridElement.None && cell.x >= 0 && cell.x < data.gridSizeX && cell.y >= 0 && cell.y < data.gridSizeY) cells[cell.x, cell.y] = '.';
+        foreach (var chain in level.chains)
+            foreach (var piece in chain.pieces) cells[piece.x, piece.z] = (char)('A' + (int)chain.color);
+        for (int z = data.gridSizeY - 1; z >= 0; z--)
+            yield return string.Join(" ", Enumerable.Range(0, data.gridSizeX).Select(x => cells[x, z]));
+    }
+
     /// <summary>Which players won and the grade that gives, as the tools print them.</summary>
     static string Label(LevelGrade grade)
     {

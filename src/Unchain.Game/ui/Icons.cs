@@ -26,6 +26,7 @@ public static class Icons
     public static readonly UiSprite Lock = new("Lock", SymbolIcons.Lock);
     public static readonly UiSprite Restart = new("Restart", SymbolIcons.Restart);
     public static readonly UiSprite Skip = new("Skip", SymbolIcons.Skip);
+    public static readonly UiSprite Undo = new("Undo", SymbolIcons.Undo);
     public static readonly UiSprite Sound = new("Sound", SymbolIcons.Sound);
     public static readonly UiSprite Vibration = new("Vibration", SymbolIcons.Vibration);
     public static readonly UiSprite Shop = new("Shop", SymbolIcons.Shop);
@@ -47,7 +48,7 @@ public static class Icons
     public static IReadOnlyList<UiSprite> All { get; } =
     [
         Coin, Heart, Gear, Hand, BossMark, BossNode, Crown, Star, SmileFace, HappyFace, StarFace,
-        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Sound, Vibration, Shop, Sparkle, SoundOff, LeavingArrow,
+        Check, Cross, Plus, Play, Home, Lock, Restart, Skip, Undo, Sound, Vibration, Shop, Sparkle, SoundOff, LeavingArrow,
         .. PieceSymbols,
     ];
 }

@@ -62,6 +62,18 @@ static class SymbolIcons
         return Solid(MathF.Min(ring, head), px, White);
     }
 
+    /// <summary>An arrow that turns back on itself: a bend on the right, the head pointing left at the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static Vector4 Undo(Vector2 p, float px)
+    {
+        var centre = new Vector2(0.12f, 0.1f);
+        float bend = p.X >= centre.X ? MathF.Abs(Circle(p - centre, 0.45f)) - 0.12f : 1f;
+        float top = Segment(p, new(-0.3f, -0.35f), new(centre.X, -0.35f)) - 0.12f;
+        float bottom = Segment(p, new(-0.45f, 0.55f), new(centre.X, 0.55f)) - 0.12f;
+        float head = Polygon(p, new(-0.8f, -0.35f), new(-0.26f, -0.74f), new(-0.26f, 0.04f));
+        return Solid(MathF.Min(MathF.Min(bend, head), MathF.Min(top, bottom)), px, White);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Vector4 Sound(Vector2 p, float px)
     {

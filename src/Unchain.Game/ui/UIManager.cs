@@ -102,7 +102,7 @@ public sealed class UIManager : Component
 
     void UpdateLevelText()
     {
-        if (levelText != null) levelText.Text = "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Level is { isPlayingDaily: true } ? "Daily" : "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
     }
 
     void UpdateCoinSuddenly() => WriteCoinCounters(Score?.coin ?? 0);

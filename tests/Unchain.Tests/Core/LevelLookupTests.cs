@@ -76,7 +76,8 @@ public sealed class LevelLookupTests
     public void The_shipped_levels_file_their_roots_and_each_scene_root_is_found_by_its_number()
     {
         using var game = new TestHost(GameScenes.Create());
-        int levels = game.Host.Scenes.Count - 1;
+        // Every scene but the loading scene and the daily level, which comes last.
+        int levels = game.Host.Scenes.Count - 2;
         Assert.Equal(levels, LevelHelperRepository.LevelHelperCount());
 
         for (int scene = 1; scene <= levels; scene++)

@@ -55,7 +55,8 @@ public sealed class ABManagerTests
         using var t = new TestHost(Unchain.Scenes.GameScenes.Create());
         using var log = new LogCapture();
         var ab = Create(t, null, ab => ab.levelsStr = "0,x");
-        Assert.Equal(Enumerable.Range(0, t.Host.Scenes.Count - 1), ab.levelsList);
+        // Every level, the daily level after them not among them.
+        Assert.Equal(Enumerable.Range(0, t.Host.Scenes.Count - 2), ab.levelsList);
         Assert.Contains("levelsStr", Assert.Single(log.Warnings));
     }
 

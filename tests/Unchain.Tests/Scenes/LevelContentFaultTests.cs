@@ -43,7 +43,7 @@ public sealed class LevelContentFaultTests
         using var log = new LogCapture();
         var scenes = GameScenes.Create(content.Folder);
 
-        Assert.Equal(["Loading", "Level01", BrokenLevelScene.NameFor("002-B"), "Level03"], Enumerable.Range(0, scenes.Count).Select(i => scenes[i].Name));
+        Assert.Equal(["Loading", "Level01", BrokenLevelScene.NameFor("002-B"), "Level03", "Daily"], Enumerable.Range(0, scenes.Count).Select(i => scenes[i].Name));
         Assert.Contains(reason, Assert.Single(log.Errors));
         using var t = new TestHost(scenes);
         t.RunScene(0);

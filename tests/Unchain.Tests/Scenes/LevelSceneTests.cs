@@ -111,7 +111,7 @@ public sealed class LevelSceneTests
             File.Copy(good[1], Path.Combine(folder, "levels", "003-C.json"));
 
             var scenes = GameScenes.Create(folder);
-            Assert.Equal(4, scenes.Count);
+            Assert.Equal(5, scenes.Count);
             Assert.Equal("Level02", scenes[3].Name);
             using var t = new TestHost(scenes);
             t.RunScene(2);

@@ -172,11 +172,11 @@ public sealed class HomeMenuTests
     {
         using var game = Launch(2, 1);
         var buttons = Menu.tabButtons;
-        Assert.Equal([true, false, false, true, true], buttons.Select(b => b.isLocked));
+        Assert.Equal([true, false, false, true, false], buttons.Select(b => b.isLocked));
         game.RunFor(1f);
         var before = buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)).ToArray();
 
-        foreach (var locked in new[] { "RewardsTab", "RanksTab", "EventsTab" }) game.Click(locked);
+        foreach (var locked in new[] { "RewardsTab", "RanksTab" }) game.Click(locked);
         game.RunFor(1f);
         Assert.Equal("PlayPage", ShownPage(game));
         Assert.Equal(before, buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)));
