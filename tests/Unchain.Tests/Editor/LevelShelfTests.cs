@@ -129,6 +129,29 @@ public sealed class LevelShelfTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_level_file_is_opened_or_refused_with_a_reason_never_thrown()
+    {
+        var shelf = new LevelShelf(dataFolder);
+        var good = Encoding.UTF8.GetBytes(Shipped);
+        string path = Path.Combine(dataFolder, "damaged.json");
+        Directory.CreateDirectory(dataFolder);
+        var random = new Random(32);
+        byte[] bytesThatBreak = "{}[]\",:0123456789-+.eE \\untf"u8.ToArray();
+        for (int round = 0; round < 400; round++)
+        {
+            var bytes = (byte[])good.Clone();
+            int damage = 1 + random.Next(4);
+            for (int d = 0; d < damage; d++) bytes[random.Next(bytes.Length)] = bytesThatBreak[random.Next(bytesThatBreak.Length)];
+            if (round % 5 == 0) bytes = bytes[..random.Next(bytes.Length)];
+            File.WriteAllBytes(path, bytes);
+
+            var opened = shelf.Open(path);
+
+            Assert.True(opened.Opened || opened.Reason.Length > 0);
+        }
+    }
+
+    [Fact]
     public void A_missing_file_is_refused()
     {
         Assert.Contains("there is no such file", new LevelShelf(dataFolder).Open(Path.Combine(dataFolder, "none.json")).Reason);
