@@ -40,6 +40,7 @@ public static class Program
         var frames = new Option<int?>("--frames") { HelpName = "number", Description = "Run this many frames, then exit", CustomParser = r => WholeNumber(r, "--frames") };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "file", Description = "Save the last frame drawn to this PNG file" };
         var script = new Option<string?>("--script") { HelpName = "file", Description = "Replay the timed clicks and keys of this script file (format in README.md)" };
+        var editor = new Option<string?>("--editor") { HelpName = "file", Description = "Start in the level editor, on an empty board or on the level file given", Arity = ArgumentArity.ZeroOrOne };
         var level = new Option<int?>("--level") { HelpName = "number", Description = "Play from this level number on (it becomes the stored place; past the last level it goes on in the loop)", CustomParser = r => WholeNumber(r, "--level") };
         var width = new Option<int>("--width") { HelpName = "number", Description = "Window width in pixels", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
         var height = new Option<int>("--height") { HelpName = "number", Description = "Window height in pixels", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
@@ -52,10 +53,11 @@ public static class Program
 
         var root = new RootCommand("Unchain: tap the hooks, send the chains to the tray, merge three of a colour.")
         {
-            dataDir, frames, screenshot, script, level, width, height, headless,
+            dataDir, frames, screenshot, script, level, width, height, headless, editor,
         };
-        root.SetAction(result => Start(result.GetValue(headless), new DesktopOptions
+        root.SetAction(result => Start(result.GetValue(headless), result.GetResult(editor) != null ? GameScenes.WithEditor(result.GetValue(editor)) : GameScenes.Create(), new DesktopOptions
         {
+            FirstScene = result.GetResult(editor) != null ? EditorScene.Name : null,
             BeforeFirstScene = result.GetValue(level) is int start ? host => StartAtLevel(host, start) : null,
             DataDir = result.GetValue(dataDir),
             Frames = result.GetValue(frames),
@@ -72,8 +74,8 @@ public static class Program
         return root;
     }
 
-    static int Start(bool headless, DesktopOptions options) =>
-        headless ? HeadlessSession.Run(options, GameScenes.Create()) : DesktopApp.Run(options, GameScenes.Create(), Icons.All);
+    static int Start(bool headless, SceneCatalogue scenes, DesktopOptions options) =>
+        headless ? HeadlessSession.Run(options, scenes) : DesktopApp.Run(options, scenes, Icons.All);
 
     static Command BuildLevelsCommand()
     {

@@ -12,6 +12,14 @@ public static class GameScenes
 
     public static SceneCatalogue Create() => Create(ContentFolder);
 
+    /// <summary>The shipped scenes and, after the levels so their scene numbers stay, the editor opening on <paramref name="editorFile"/> (or an empty board).</summary>
+    public static SceneCatalogue WithEditor(string? editorFile)
+    {
+        var scenes = Create(ContentFolder);
+        scenes.Add(EditorScene.Entry(editorFile));
+        return scenes;
+    }
+
     /// <summary>
     /// Each level file is a scene named as its file says, read in full only when it loads. A file whose name cannot be
     /// read, or whose scene name is taken (by the loading scene or an earlier file), keeps its place in the order (so

@@ -85,7 +85,7 @@ public static class LevelScene
     }
 
     /// <summary>From the front and above, framing board and end area in a portrait window with room for the interface.</summary>
-    static VirtualCamera BuildCamera(float centreX, float trayZ, int sizeX, int sizeZ)
+    internal static VirtualCamera BuildCamera(float centreX, float trayZ, int sizeX, int sizeZ)
     {
         float depth = sizeZ - 1 - trayZ;
         float scale = MathF.Max(sizeX / 5f, (depth + 1) / 6.5f);
@@ -133,7 +133,7 @@ public static class LevelScene
         return state;
     }
 
-    static void BuildLight()
+    internal static void BuildLight()
     {
         var light = new SceneObject("Directional Light") { EulerAngles = new Vector3(48f, 26f, 0f) };
         light.AddComponent<DirectionalLight>();

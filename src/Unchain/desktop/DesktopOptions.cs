@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     /// <summary>Runs on the new host before the first scene loads (the game uses it for --level).</summary>
     public Action<GameHost>? BeforeFirstScene { get; init; }
+    /// <summary>The scene to start in, by name (the game uses it for --editor); null starts in scene 0.</summary>
+    public string? FirstScene { get; init; }
     /// <summary>Draw as fast as the machine can, whatever frame rate the game sets.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Told of each frame and its parts, for measuring.</summary>

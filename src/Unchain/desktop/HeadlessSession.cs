@@ -20,7 +20,8 @@ public static class HeadlessSession
         try
         {
             options.BeforeFirstScene?.Invoke(host);
-            host.LoadScene(0);
+            if (options.FirstScene is { } first) host.LoadScene(first);
+            else host.LoadScene(0);
             double elapsed = 0;
             for (int frame = 1; ; frame++)
             {

@@ -39,7 +39,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         {
             probe?.Begin(host);
             options.BeforeFirstScene?.Invoke(host);
-            host.LoadScene(0);
+            if (options.FirstScene is { } first) host.LoadScene(first);
+            else host.LoadScene(0);
             // Something is on screen at once; meshes, shaders, fonts and sprites load behind it.
             Raylib.BeginDrawing();
             renderer.Draw(host);
