@@ -39,7 +39,7 @@ sealed unsafe class SceneRenderer : IDisposable
     RenderTexture2D shadowTarget;
     // The view's last picture, taken from the back buffer once drawn, and what it showed: the model's version and the size.
     readonly KeptView kept = new();
-    long keptVersion = -1;
+    long keptVersion = -1, drawnVersion = -1;
     Texture2D speck;
     bool loaded, hasShadowMap, warmed;
 
@@ -202,9 +202,16 @@ sealed unsafe class SceneRenderer : IDisposable
         loaded && keptVersion == host.Render.World.Version
         && kept.Width == Raylib.GetRenderWidth() && kept.Height == Raylib.GetRenderHeight();
 
-    /// <summary>Copies the view just drawn from the back buffer into the kept picture.</summary>
+    /// <summary>
+    /// Copies the view just drawn from the back buffer into the kept picture, once it has stood still for a frame: while
+    /// things move, every frame is drawn anyway and a copy would only cost.
+    /// </summary>
     public void Keep(GameHost host)
     {
+        long version = host.Render.World.Version;
+        bool still = version == drawnVersion;
+        drawnVersion = version;
+        if (!still) return;
         keptVersion = -1;
         if (loaded && kept.Ready(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) && kept.Take()) keptVersion = host.Render.World.Version;
     }

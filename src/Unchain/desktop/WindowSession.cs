@@ -148,8 +148,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         audio?.Update();
         probe?.After(FramePart.Present);
         // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile;
-        // a measuring run draws as fast as it can, whatever the game asks for.
-        int rate = options.Uncapped ? 0 : host.Render.TargetFrameRate;
+        // a measuring run draws as fast as it can, whatever the game asks for, and waits like any other when it drew nothing.
+        int rate = options.Uncapped && draw ? 0 : host.Render.TargetFrameRate;
         if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
     }
