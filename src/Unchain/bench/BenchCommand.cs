@@ -113,7 +113,7 @@ public static class BenchCommand
                     verdicts.Add(Target($"{name}: CPU time of all threads per frame (p50)", frames.Median(f => f.Cpu) / bareFrames.Median(f => f.Cpu), 1.3));
                 }
                 // At rest the kept picture is shown: what counts is what the rest costs, per second, against the bare loop's drawing.
-                if (TargetLevels.Contains(level.Level) && phase == BenchPhase.Idle)
+                if (TargetLevels.Contains(level.Level) && phase == BenchPhase.Rest)
                     verdicts.Add(Target($"{name}: CPU time of all threads per second", CpuPerSecond(frames) / CappedCpuPerSecond(bareFrames), 0.1));
                 verdicts.Add(Target($"level {level.Level} {phase.ToString().ToLowerInvariant()}: bytes allocated per frame (max)", frames.Max(f => f.Bytes), 0, "B"));
             }

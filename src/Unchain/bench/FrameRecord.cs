@@ -4,7 +4,9 @@ namespace Unchain.Bench;
 /// <summary>What a frame was doing: the bench reports each kind on its own line.</summary>
 enum BenchPhase
 {
-    /// <summary>The board at rest, waiting for a tap.</summary>
+    /// <summary>The board at rest before the first tap, with nothing on it moving.</summary>
+    Rest,
+    /// <summary>The board waiting for a tap between chains (what a tap set going may still be settling).</summary>
     Idle,
     /// <summary>A chain on its way to the tray.</summary>
     Travel,

@@ -137,7 +137,7 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         {
             case FramePart.Update:
                 update = ms;
-                phase = PhaseNow();
+                phase = stage == Stage.Idle ? BenchPhase.Rest : PhaseNow();
                 inLevel = stage is Stage.Idle or Stage.Playing or Stage.Ending;
                 break;
             case FramePart.Scene: scene = ms; break;
