@@ -6,12 +6,15 @@ namespace Unchain.Engine;
 public sealed class Camera : Component
 {
     /// <summary>Vertical field of view in degrees.</summary>
-    public float FieldOfView { get; set; } = 60f;
-    public float NearClip { get; set; } = 0.3f;
-    public float FarClip { get; set; } = 200f;
+    float fieldOfView = 60f, nearClip = 0.3f, farClip = 200f;
+    bool isMain = true;
+
+    public float FieldOfView { get => fieldOfView; set => RenderWorld.Set(ref fieldOfView, value); }
+    public float NearClip { get => nearClip; set => RenderWorld.Set(ref nearClip, value); }
+    public float FarClip { get => farClip; set => RenderWorld.Set(ref farClip, value); }
 
     /// <summary>Whether this camera may be the main one; the first enabled such camera is <see cref="Main"/>.</summary>
-    public bool IsMain { get; set; } = true;
+    public bool IsMain { get => isMain; set => RenderWorld.Set(ref isMain, value); }
 
     /// <summary>The first enabled main camera of the loaded scenes, or null.</summary>
     public static Camera? Main => GameHost.Current?.Render.World.MainCamera;
@@ -73,5 +76,5 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() => RenderWorld.Add(GameHost.Require().Render.World.cameras, this);
 
-    protected internal override void OnDisable() => GameHost.Require().Render.World.cameras.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(GameHost.Require().Render.World.cameras, this);
 }

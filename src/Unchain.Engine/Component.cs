@@ -29,6 +29,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Whether this component makes its object an interface element, whose pose the 3D view never draws.</summary>
+    internal virtual bool PlacesInterface => false;
+
     public bool IsActiveAndEnabled => enabled && !destroyed && sceneObject is { ActiveInHierarchy: true };
 
     // ---- lifecycle, called by the frame loop ----

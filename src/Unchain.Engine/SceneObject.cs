@@ -23,9 +23,33 @@ public sealed class SceneObject
     /// <summary>The physics layer (0..31) used by cast layer masks.</summary>
     public int Layer { get; set; }
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    Vector3 localPosition, localScale = Vector3.One;
+    Quaternion localRotation = Quaternion.Identity;
+    // An interface element's pose is drawn by the interface, never by the 3D view: moving it leaves the view as it is.
+    bool onInterface;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { if (value != localPosition) { localPosition = value; Moved(); } }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { if (value != localRotation) { localRotation = value; Moved(); } }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { if (value != localScale) { localScale = value; Moved(); } }
+    }
+
+    void Moved()
+    {
+        if (!onInterface) RenderWorld.NoteChange();
+    }
 
     internal bool pendingRemoval;
     internal bool destroyed;
@@ -54,6 +78,7 @@ public sealed class SceneObject
         if (activeSelf == active || destroyed) return;
         bool parentActive = Parent?.ActiveInHierarchy ?? true;
         activeSelf = active;
+        Moved();
         if (parentActive) GameHost.Require().OnHierarchyActivityChanged(this, active);
     }
 
@@ -65,6 +90,7 @@ public sealed class SceneObject
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var worldPosition = Position; var worldRotation = Rotation; var worldScale = LossyScale;
         bool wasActive = ActiveInHierarchy;
+        Moved();
         if (Parent != null) Parent.children.Remove(this); else Scene.roots.Remove(this);
         Parent = parent;
         if (parent != null) { parent.children.Add(this); MoveToScene(parent.Scene); }
@@ -182,6 +208,7 @@ public sealed class SceneObject
         var component = new T();
         component.Attach(this);
         components.Add(component);
+        onInterface |= component.PlacesInterface;
         GameHost.Require().OnComponentAdded(component);
         return component;
     }

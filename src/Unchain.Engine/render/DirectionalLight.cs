@@ -5,13 +5,17 @@ namespace Unchain.Engine;
 
 public sealed class DirectionalLight : Component
 {
-    public Color Color { get; set; } = new(1f, 0.97f, 0.92f);
-    public float Intensity { get; set; } = 1f;
-    public bool CastsShadows { get; set; } = true;
+    Color color = new(1f, 0.97f, 0.92f);
+    float intensity = 1f;
+    bool castsShadows = true;
+
+    public Color Color { get => color; set => RenderWorld.Set(ref color, value); }
+    public float Intensity { get => intensity; set => RenderWorld.Set(ref intensity, value); }
+    public bool CastsShadows { get => castsShadows; set => RenderWorld.Set(ref castsShadows, value); }
 
     public Vector3 Direction => SceneObject.Forward;
 
     protected internal override void OnEnable() => RenderWorld.Add(GameHost.Require().Render.World.lights, this);
 
-    protected internal override void OnDisable() => GameHost.Require().Render.World.lights.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(GameHost.Require().Render.World.lights, this);
 }

@@ -6,12 +6,30 @@ namespace Unchain.Engine;
 public sealed class Material : IColorTarget
 {
     readonly Dictionary<string, Vector4> vectors = new();
+    Color color;
+    float glossiness = 0.5f;
+    /// <summary>A mesh renderer draws it: a change shows in the 3D view (an interface material's does not).</summary>
+    internal bool drawnInWorld;
 
     public string Name { get; set; }
-    public Color Color { get; set; }
+
+    public Color Color
+    {
+        get => color;
+        set { if (value != color) { color = value; Changed(); } }
+    }
 
     /// <summary>0 matte .. 1 glossy: how tight and bright the highlight is.</summary>
-    public float Glossiness { get; set; } = 0.5f;
+    public float Glossiness
+    {
+        get => glossiness;
+        set { if (value != glossiness) { glossiness = value; Changed(); } }
+    }
+
+    void Changed()
+    {
+        if (drawnInWorld) RenderWorld.NoteChange();
+    }
 
     /// <summary>The object whose renderer made this copy; tweens on the material end with it. Null for a shared material.</summary>
     public SceneObject? TweenOwner { get; internal set; }
@@ -33,7 +51,11 @@ public sealed class Material : IColorTarget
         foreach (var pair in source.vectors) vectors[pair.Key] = pair.Value;
     }
 
-    public void SetVector(string name, Vector4 value) => vectors[name] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        vectors[name] = value;
+        Changed();
+    }
 
     /// <summary>The named vector, or zero when it was never set.</summary>
     public Vector4 GetVector(string name) => vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;

@@ -7,24 +7,27 @@ public sealed class MeshRenderer : Component
 {
     Material? material;
     bool ownsMaterial;
+    MeshShape shape = MeshShape.Cube;
+    Vector3 size = Vector3.One, center;
+    bool visible = true, castShadows = true, receiveShadows = true, isStatic;
 
-    public MeshShape Shape { get; set; } = MeshShape.Cube;
+    public MeshShape Shape { get => shape; set => RenderWorld.Set(ref shape, value); }
 
     /// <summary>The size of the drawn shape in the object's local units (its bounding box).</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size { get => size; set => RenderWorld.Set(ref size, value); }
 
     /// <summary>Where the shape's centre sits in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center { get => center; set => RenderWorld.Set(ref center, value); }
 
-    public bool Visible { get; set; } = true;
-    public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
+    public bool Visible { get => visible; set => RenderWorld.Set(ref visible, value); }
+    public bool CastShadows { get => castShadows; set => RenderWorld.Set(ref castShadows, value); }
+    public bool ReceiveShadows { get => receiveShadows; set => RenderWorld.Set(ref receiveShadows, value); }
 
     /// <summary>
     /// The object stays where it was built (a board cell, the tray): the front end may draw it merged with the other
     /// static renderers of its material. Moving it still shows, at the cost of merging again.
     /// </summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic { get => isStatic; set => RenderWorld.Set(ref isStatic, value); }
 
     /// <summary>The material as it is, possibly shared with other renderers; changes through it show on all of them.</summary>
     public Material SharedMaterial
@@ -33,7 +36,9 @@ public sealed class MeshRenderer : Component
         set
         {
             material = value ?? throw new ArgumentNullException(nameof(value));
+            material.drawnInWorld = true;
             ownsMaterial = false;
+            RenderWorld.NoteChange();
         }
     }
 
@@ -52,7 +57,9 @@ public sealed class MeshRenderer : Component
     Material NewOwnMaterial(Material m)
     {
         m.TweenOwner = SceneObject;
+        m.drawnInWorld = true;
         ownsMaterial = true;
+        RenderWorld.NoteChange();
         return m;
     }
 
@@ -73,5 +80,5 @@ public sealed class MeshRenderer : Component
 
     protected internal override void OnEnable() => RenderWorld.Add(GameHost.Require().Render.World.renderers, this);
 
-    protected internal override void OnDisable() => GameHost.Require().Render.World.renderers.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(GameHost.Require().Render.World.renderers, this);
 }

@@ -63,13 +63,14 @@ public sealed class ParticleBurst : Component
         playPending = PlayOnEnable;
     }
 
-    protected internal override void OnDisable() => GameHost.Require().Render.World.bursts.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(GameHost.Require().Render.World.bursts, this);
 
     public void Play() => Emit(Count);
 
     /// <summary>Emits up to <paramref name="count"/> particles from the object's position; past the capacity the rest are dropped.</summary>
     public void Emit(int count)
     {
+        if (count > 0) RenderWorld.NoteChange();
         var origin = SceneObject.Position;
         var rotation = SceneObject.Rotation;
         float cosSpread = MathF.Cos(Math.Clamp(Spread, 0f, 180f) * MathF.PI / 180f);
@@ -94,7 +95,11 @@ public sealed class ParticleBurst : Component
         }
     }
 
-    public void Clear() => live = 0;
+    public void Clear()
+    {
+        if (live > 0) RenderWorld.NoteChange();
+        live = 0;
+    }
 
     protected internal override void Update()
     {
@@ -104,6 +109,8 @@ public sealed class ParticleBurst : Component
             Clear();
             Play();
         }
+        // Live specks move every frame, and the frame the last one dies must be drawn too.
+        if (live > 0) RenderWorld.NoteChange();
         float dt = Time.DeltaTime;
         float keep = MathF.Max(0, 1 - Drag * dt);
         var gravity = Gravity;

@@ -10,6 +10,28 @@ public sealed class RenderWorld
     internal readonly List<DirectionalLight> lights = new();
     internal readonly List<ParticleBurst> bursts = new(64);
 
+    long version;
+
+    /// <summary>
+    /// Grows whenever something the 3D view draws may have changed (a pose, a renderer, a material drawn by one, an
+    /// outline, live particles, a shake, the light, the camera, the render settings), so a front end can keep the last
+    /// picture of the view for as long as it stays the same. Interface elements never move it.
+    /// </summary>
+    public long Version => version;
+
+    internal void Changed() => version++;
+
+    /// <summary>Marks the running host's 3D view as changed.</summary>
+    internal static void NoteChange() => GameHost.Current?.Render.World.Changed();
+
+    /// <summary>Sets <paramref name="field"/> and marks the view changed when the value differs.</summary>
+    internal static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        NoteChange();
+    }
+
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Camera> Cameras => cameras;
     public IReadOnlyList<ParticleBurst> Bursts => bursts;
@@ -50,5 +72,11 @@ public sealed class RenderWorld
     internal static void Add<T>(List<T> list, T item) where T : class
     {
         if (!list.Contains(item)) list.Add(item);
+        NoteChange();
+    }
+
+    internal static void Remove<T>(List<T> list, T item) where T : class
+    {
+        if (list.Remove(item)) NoteChange();
     }
 }

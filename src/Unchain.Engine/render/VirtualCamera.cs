@@ -5,8 +5,10 @@ namespace Unchain.Engine;
 
 public sealed class CameraNoise
 {
+    float amplitudeGain;
+
     /// <summary>Scales the shake; 0 keeps the camera still.</summary>
-    public float AmplitudeGain { get; set; }
+    public float AmplitudeGain { get => amplitudeGain; set => RenderWorld.Set(ref amplitudeGain, value); }
     /// <summary>Scales how fast the shake moves.</summary>
     public float FrequencyGain { get; set; } = 1f;
 
@@ -45,7 +47,13 @@ public sealed class VirtualCamera : Component
     /// <summary>The camera this one drives; null drives the main camera.</summary>
     public Camera? Camera { get; set; }
 
+    // A shake moves the view with the clock, so every frame of it is a changed one.
+    protected internal override void Update()
+    {
+        if (Noise.AmplitudeGain != 0) RenderWorld.NoteChange();
+    }
+
     protected internal override void OnEnable() => RenderWorld.Add(GameHost.Require().Render.World.virtualCameras, this);
 
-    protected internal override void OnDisable() => GameHost.Require().Render.World.virtualCameras.Remove(this);
+    protected internal override void OnDisable() => RenderWorld.Remove(GameHost.Require().Render.World.virtualCameras, this);
 }

@@ -12,6 +12,8 @@ namespace Unchain.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    internal override bool PlacesInterface => true;
+
     int sortOrder;
 
     /// <summary>The layout's design size in reference pixels (portrait 1080 x 1920).</summary>

@@ -12,6 +12,8 @@ namespace Unchain.Engine;
 /// </summary>
 public sealed class UiRect : Component, ISizeTarget
 {
+    internal override bool PlacesInterface => true;
+
     Vector2 anchorMin = new(0.5f), anchorMax = new(0.5f), pivot = new(0.5f);
     Vector2 sizeDelta = new(100, 100);
     Vector2 anchored, referenceUsed, positionWritten;

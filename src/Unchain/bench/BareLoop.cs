@@ -45,6 +45,7 @@ sealed unsafe class BareLoop : IDisposable
         long start = Stopwatch.GetTimestamp(), last = start;
         long bytes = GC.GetAllocatedBytesForCurrentThread(), draws = DrawCallCounter.Instance?.Count ?? 0;
         int collections = GC.CollectionCount(0);
+        var cpu = Environment.CpuUsage.TotalTime;
         while (Stopwatch.GetElapsedTime(start).TotalSeconds < seconds)
         {
             Raylib.BeginDrawing();
@@ -55,7 +56,7 @@ sealed unsafe class BareLoop : IDisposable
             long shown = Stopwatch.GetTimestamp();
             long nowBytes = GC.GetAllocatedBytesForCurrentThread(), nowDraws = DrawCallCounter.Instance?.Count ?? 0;
             int nowCollections = GC.CollectionCount(0);
-            frames.Add(new FrameRecord(Ms(last, drawStart), Ms(drawStart, drawn), 0, Ms(drawn, shown), nowBytes - bytes, nowDraws - draws, nowCollections - collections));
+            frames.Add(new FrameRecord(Ms(last, drawStart), Ms(drawStart, drawn), 0, Ms(drawn, shown), FrameRecord.CpuSince(ref cpu), nowBytes - bytes, nowDraws - draws, nowCollections - collections));
             last = shown;
             bytes = GC.GetAllocatedBytesForCurrentThread();
             draws = nowDraws;

@@ -15,8 +15,9 @@ namespace Unchain.Bench;
 /// </summary>
 public static class BenchCommand
 {
-    /// <summary>Level 1 (the tutorial), the largest board and the last boss, played to a loss.</summary>
-    static readonly (int Level, bool Lose)[] Plan = [(1, false), (28, false), (30, true)];
+    /// <summary>Level 1 (the tutorial), the boards the frame targets are set on (28, 58 and the boss 60, won), and the boss 30 played to a loss.</summary>
+    static readonly (int Level, bool Lose)[] Plan = [(1, false), (28, false), (58, false), (60, false), (30, true)];
+    static readonly int[] TargetLevels = [28, 58, 60];
     const double BareSeconds = 4;
     const int Launches = 3;
 
@@ -98,25 +99,31 @@ public static class BenchCommand
             var bareFrames = new FrameFigures(level.Bare.SelectMany(b => b));
             o.WriteLine();
             o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {level.Runs[0].Snapshot?.Meshes.Count} meshes"));
-            o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | B/frame mean  max  | draw calls     | GCs");
+            o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | CPU p50 (all threads) | B/frame mean  max  | draw calls     | GCs");
             Row(o, "bare", bareFrames, bareFrames);
             foreach (var phase in Enum.GetValues<BenchPhase>())
             {
                 var frames = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
                 if (frames.Count == 0) continue;
                 Row(o, phase.ToString().ToLowerInvariant(), frames, bareFrames);
-                if (level.Level == 28 && phase is BenchPhase.Idle or BenchPhase.Travel or BenchPhase.Merge)
-                    verdicts.Add(Target($"level 28 {phase.ToString().ToLowerInvariant()}: full frame (p50)", frames.Median(f => f.Total) / bareFrames.Median(f => f.Total), 1.25));
-                if (level.Level == 28 && phase == BenchPhase.Idle)
-                    verdicts.Add(Target("level 28 idle: draw calls", frames.Mean(f => f.DrawCalls) / bareFrames.Mean(f => f.DrawCalls), 1.1));
+                string name = $"level {level.Level} {phase.ToString().ToLowerInvariant()}";
+                if (TargetLevels.Contains(level.Level) && phase is BenchPhase.Travel or BenchPhase.Merge)
+                {
+                    verdicts.Add(Target($"{name}: wall time per frame (p50)", frames.Median(f => f.Total) / bareFrames.Median(f => f.Total), 1.2));
+                    verdicts.Add(Target($"{name}: CPU time of all threads per frame (p50)", frames.Median(f => f.Cpu) / bareFrames.Median(f => f.Cpu), 1.3));
+                }
+                // At rest the kept picture is shown: what counts is what the rest costs, per second, against the bare loop's drawing.
+                if (TargetLevels.Contains(level.Level) && phase == BenchPhase.Rest)
+                    verdicts.Add(Target($"{name}: CPU time of all threads per second", CpuPerSecond(frames) / CappedCpuPerSecond(bareFrames), 0.1));
                 verdicts.Add(Target($"level {level.Level} {phase.ToString().ToLowerInvariant()}: bytes allocated per frame (max)", frames.Max(f => f.Bytes), 0, "B"));
             }
             var all = new FrameFigures(level.Runs.SelectMany(r => r.Frames));
-            double idleMedian = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == BenchPhase.Idle))).Median(f => f.Total);
             double stall = level.Runs.Max(r => r.FirstSecond.DefaultIfEmpty(double.NaN).Max());
-            o.WriteLine(Invariant($"  first second of the level: slowest frame {stall,7:0.0} ms = {stall / idleMedian:0.0}x the idle median; GCs over the whole level {all.Collections}"));
+            double bareMedian = bareFrames.Median(f => f.Total);
+            o.WriteLine(Invariant($"  first second of the level: slowest frame {stall,7:0.0} ms = {stall / bareMedian:0.0}x the bare loop's median frame; GCs over the whole level {all.Collections}"));
             o.WriteLine(Invariant($"  in the window session: first frame shown after {Median(level.Runs.Select(r => r.FirstFrameMs)):0} ms, the level's first frame after {Median(level.Runs.Select(r => r.LevelFrameMs)):0} ms"));
-            verdicts.Add(Target($"level {level.Level}: slowest frame of the first second to the idle median", stall / idleMedian, 2));
+            // A still board shows its kept picture, so a drawn frame is set beside the bare loop's rather than the idle one's.
+            verdicts.Add(Target($"level {level.Level}: slowest frame of the first second to the bare loop's median", stall / bareMedian, 2));
         }
 
         o.WriteLine();
@@ -146,9 +153,16 @@ public static class BenchCommand
             + Invariant($"{f.Percentile(x => x.Total, 95),6:0.00} ({f.Percentile(x => x.Total, 95) / bare.Percentile(x => x.Total, 95),4:0.0}x) ")
             + Invariant($"{f.Percentile(x => x.Total, 99),6:0.00} ({f.Percentile(x => x.Total, 99) / bare.Percentile(x => x.Total, 99),4:0.0}x) | ")
             + Invariant($"{f.Median(x => x.Update),6:0.00}  ") + Part(x => x.Scene, 16) + Invariant($"{f.Median(x => x.Interface),6:0.00} ") + Part(x => x.Present, 16)
+            + Invariant($"| {f.Median(x => x.Cpu),7:0.00} ({f.Median(x => x.Cpu) / bare.Median(x => x.Cpu),4:0.0}x)       ")
             + Invariant($"| {f.Mean(x => x.Bytes),10:0} {f.Max(x => x.Bytes),6:0}  | ")
             + Invariant($"{f.Mean(x => x.DrawCalls),5:0} ({f.Mean(x => x.DrawCalls) / Math.Max(1, bare.Mean(x => x.DrawCalls)),4:0.0}x) | {f.Collections}"));
     }
+
+    /// <summary>Processor time of all threads over wall time, both summed over the frames: cores kept busy on average.</summary>
+    static double CpuPerSecond(FrameFigures f) => f.Sum(x => x.Cpu) / f.Sum(x => x.Total);
+
+    /// <summary>What the bare loop's processor time per second would be capped at 60 frames a second, as the game is.</summary>
+    static double CappedCpuPerSecond(FrameFigures bare) => Math.Min(CpuPerSecond(bare), bare.Median(x => x.Cpu) * 60 / 1000);
 
     static string Target(string what, double value, double limit, string unit = "x") =>
         Invariant($"{(value <= limit ? "met   " : "missed")}  {what}: {value:0.##}{unit} (target at most {limit:0.##}{unit})");

@@ -4,7 +4,9 @@ namespace Unchain.Bench;
 /// <summary>What a frame was doing: the bench reports each kind on its own line.</summary>
 enum BenchPhase
 {
-    /// <summary>The board at rest, waiting for a tap.</summary>
+    /// <summary>The board at rest before the first tap, with nothing on it moving.</summary>
+    Rest,
+    /// <summary>The board waiting for a tap between chains (what a tap set going may still be settling).</summary>
     Idle,
     /// <summary>A chain on its way to the tray.</summary>
     Travel,
@@ -16,10 +18,22 @@ enum BenchPhase
     Lose,
 }
 
-/// <summary>Milliseconds of each part of a frame, and the frame's allocations, draw calls and collections.</summary>
-readonly record struct FrameRecord(double Update, double Scene, double Interface, double Present, long Bytes, long DrawCalls, int Collections)
+/// <summary>
+/// Milliseconds of each part of a frame, the processor time all the process's threads spent in it (a software
+/// renderer's among them), and the frame's allocations, draw calls and collections.
+/// </summary>
+readonly record struct FrameRecord(double Update, double Scene, double Interface, double Present, double Cpu, long Bytes, long DrawCalls, int Collections)
 {
     public double Total => Update + Scene + Interface + Present;
+
+    /// <summary>The processor time of all threads since <paramref name="since"/>, in milliseconds; gives the time now.</summary>
+    public static double CpuSince(ref TimeSpan since)
+    {
+        var now = Environment.CpuUsage.TotalTime;
+        double ms = (now - since).TotalMilliseconds;
+        since = now;
+        return ms;
+    }
 }
 
 /// <summary>Percentiles and means over a set of frames.</summary>
@@ -43,6 +57,8 @@ sealed class FrameFigures
     public double Median(Func<FrameRecord, double> part) => Percentile(part, 50);
 
     public double Mean(Func<FrameRecord, double> part) => frames.Count == 0 ? double.NaN : frames.Average(part);
+
+    public double Sum(Func<FrameRecord, double> part) => frames.Sum(part);
 
     public double Max(Func<FrameRecord, double> part) => frames.Count == 0 ? double.NaN : frames.Max(part);
 

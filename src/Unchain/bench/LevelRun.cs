@@ -29,6 +29,7 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
     long sessionStart, frameStart, partStart, stageUntil, levelStart, lastPopupTap;
     double update, scene, ui;
     long bytesAtStart, drawsAtStart;
+    TimeSpan cpuAtStart;
     int collectionsAtStart, next;
     BenchPhase phase;
     bool inLevel, levelFrame;
@@ -136,13 +137,13 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         {
             case FramePart.Update:
                 update = ms;
-                phase = PhaseNow();
+                phase = stage == Stage.Idle ? BenchPhase.Rest : PhaseNow();
                 inLevel = stage is Stage.Idle or Stage.Playing or Stage.Ending;
                 break;
             case FramePart.Scene: scene = ms; break;
             case FramePart.Interface: ui = ms; break;
             case FramePart.Present:
-                var record = new FrameRecord(update, scene, ui, ms,
+                var record = new FrameRecord(update, scene, ui, ms, FrameRecord.CpuSince(ref cpuAtStart),
                     GC.GetAllocatedBytesForCurrentThread() - bytesAtStart,
                     (DrawCallCounter.Instance?.Count ?? 0) - drawsAtStart,
                     GC.CollectionCount(0) - collectionsAtStart);
@@ -175,6 +176,7 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         bytesAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawsAtStart = DrawCallCounter.Instance?.Count ?? 0;
         collectionsAtStart = GC.CollectionCount(0);
+        cpuAtStart = Environment.CpuUsage.TotalTime;
     }
 
     static BenchPhase PhaseNow()

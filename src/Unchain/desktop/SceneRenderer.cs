@@ -1,4 +1,4 @@
-// Draws the 3D view each frame from the render model: a shadow map from the sun, lit meshes, outline hulls and particle specks.
+// Draws the 3D view from the render model (a shadow map from the sun, lit meshes, outline hulls and particle specks) and keeps its last picture.
 using System.Numerics;
 using Raylib_cs;
 using Unchain.Engine;
@@ -37,6 +37,9 @@ sealed unsafe class SceneRenderer : IDisposable
     Shader lit, outline, depth;
     RlMaterial litMaterial, outlineMaterial, depthMaterial;
     RenderTexture2D shadowTarget;
+    // The view's last picture, taken from the back buffer once drawn, and what it showed: the model's version and the size.
+    readonly KeptView kept = new();
+    long keptVersion = -1, drawnVersion = -1;
     Texture2D speck;
     bool loaded, hasShadowMap, warmed;
 
@@ -192,6 +195,33 @@ sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Raylib.EndTextureMode();
         shadowMapCurrent = false;
+    }
+
+    /// <summary>Whether the kept picture still shows the view as the model has it now, in a window of this size.</summary>
+    public bool IsCurrent(GameHost host) =>
+        loaded && keptVersion == host.Render.World.Version
+        && kept.Width == Raylib.GetRenderWidth() && kept.Height == Raylib.GetRenderHeight();
+
+    /// <summary>
+    /// Copies the view just drawn from the back buffer into the kept picture, once it has stood still for a frame: while
+    /// things move, every frame is drawn anyway and a copy would only cost.
+    /// </summary>
+    public void Keep(GameHost host)
+    {
+        long version = host.Render.World.Version;
+        bool still = version == drawnVersion;
+        drawnVersion = version;
+        if (!still) return;
+        keptVersion = -1;
+        if (loaded && kept.Ready(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) && kept.Take()) keptVersion = host.Render.World.Version;
+    }
+
+    /// <summary>Puts the kept picture back on the whole back buffer; false when it could not be, and the view must be drawn.</summary>
+    public bool DrawKept()
+    {
+        if (kept.Put()) return true;
+        keptVersion = -1;
+        return false;
     }
 
     public void Draw(GameHost host)
@@ -439,6 +469,7 @@ sealed unsafe class SceneRenderer : IDisposable
         casters.Dispose();
         Raylib.UnloadTexture(speck);
         UnloadShadowMap();
+        kept.Dispose();
         // Each material owns its shader; unloading it frees both.
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(outlineMaterial);

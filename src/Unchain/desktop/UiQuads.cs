@@ -1,13 +1,76 @@
-// Textured quads and fans for the interface, pushed straight to raylib's batch so any scale and rotation draws alike.
+// Textured quads and fans for the interface, kept as a list of vertices that is handed to raylib's batch, and compared with the last frame's.
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Unchain.Engine;
 
 namespace Unchain.Desktop;
 
-/// <summary>Vertices are given in an element's local space and carried to the screen by its matrix.</summary>
-internal static class UiQuads
+/// <summary>
+/// Vertices are given in an element's local space and carried to the screen by its matrix. A frame's vertices are
+/// kept beside the last frame's: when every one is the same, the interface looks exactly as it did and need not be drawn.
+/// </summary>
+internal sealed class UiQuads
 {
+    /// <summary>One corner as raylib is given it; a quad is four in a row, a triangle three.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    struct Vertex
+    {
+        public uint Texture;
+        public int Corners;
+        public Vector2 Position, Uv;
+        public Raylib_cs.Color Color;
+    }
+
+    // Room for a busy screen's text; a larger one grows the lists once.
+    Vertex[] vertices = new Vertex[16384], last = new Vertex[16384];
+    int count, lastCount;
+
+    /// <summary>Starts a frame's list.</summary>
+    public void Begin() => count = 0;
+
+    /// <summary>Whether this frame's list differs from the last frame's.</summary>
+    public bool Changed() =>
+        count != lastCount || !MemoryMarshal.AsBytes(vertices.AsSpan(0, count)).SequenceEqual(MemoryMarshal.AsBytes(last.AsSpan(0, count)));
+
+    /// <summary>Hands the list to raylib's batch and keeps it as the last frame's.</summary>
+    public void Draw()
+    {
+        for (int i = 0; i < count;)
+        {
+            int corners = vertices[i].Corners;
+            Rlgl.CheckRenderBatchLimit(corners);
+            // Begin before SetTexture: a change of draw mode resets the batch's texture to the default one.
+            Rlgl.Begin(corners == 4 ? DrawMode.Quads : DrawMode.Triangles);
+            Rlgl.SetTexture(vertices[i].Texture);
+            if (corners == 4) Rlgl.Normal3f(0, 0, 1);
+            for (int k = 0; k < corners; k++, i++)
+            {
+                ref readonly var v = ref vertices[i];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        Keep();
+    }
+
+    /// <summary>Keeps this frame's list as the last one, drawn or not.</summary>
+    public void Keep()
+    {
+        (vertices, last) = (last, vertices);
+        lastCount = count;
+        if (vertices.Length < last.Length) vertices = new Vertex[last.Length];
+    }
+
+    void Add(Texture2D texture, int corners, Vector2 position, Vector2 uv, Raylib_cs.Color color)
+    {
+        if (count == vertices.Length) Array.Resize(ref vertices, vertices.Length * 2);
+        vertices[count++] = new Vertex { Texture = texture.Id, Corners = corners, Position = position, Uv = uv, Color = color };
+    }
+
     /// <summary>
     /// A light across a band of an element's local x: full on <paramref name="Centre"/>, fading smoothly to nothing
     /// <paramref name="HalfWidth"/> to either side, so that it has no edge of its own. With no width it lights all alike.
@@ -33,37 +96,28 @@ internal static class UiQuads
     }
 
     /// <summary>One textured quad over <paramref name="local"/>, sampling the texture's uv box [uv0, uv1].</summary>
-    public static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color color) =>
+    public void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color color) =>
         Quad(texture, local, uv0, uv1, m, color, color);
 
     /// <summary>A quad shaded from <paramref name="left"/> along its left edge to <paramref name="right"/> along its right one.</summary>
-    static void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color left, Raylib_cs.Color right)
+    void Quad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, in Matrix3x2 m, Raylib_cs.Color left, Raylib_cs.Color right)
     {
         if (local.Width <= 0 || local.Height <= 0 || left.A == 0 && right.A == 0) return;
         var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
         var b = Vector2.Transform(new Vector2(local.X, local.Bottom), m);
         var c = Vector2.Transform(new Vector2(local.Right, local.Bottom), m);
         var d = Vector2.Transform(new Vector2(local.Right, local.Y), m);
-        Rlgl.CheckRenderBatchLimit(4);
-        // Begin before SetTexture: a change of draw mode resets the batch's texture to the default one.
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Color4ub(left.R, left.G, left.B, left.A);
-        Rlgl.Normal3f(0, 0, 1);
-        Rlgl.TexCoord2f(uv0.X, uv0.Y); Rlgl.Vertex2f(a.X, a.Y);
-        Rlgl.TexCoord2f(uv0.X, uv1.Y); Rlgl.Vertex2f(b.X, b.Y);
-        Rlgl.Color4ub(right.R, right.G, right.B, right.A);
-        Rlgl.TexCoord2f(uv1.X, uv1.Y); Rlgl.Vertex2f(c.X, c.Y);
-        Rlgl.TexCoord2f(uv1.X, uv0.Y); Rlgl.Vertex2f(d.X, d.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        Add(texture, 4, a, uv0, left);
+        Add(texture, 4, b, new Vector2(uv0.X, uv1.Y), left);
+        Add(texture, 4, c, uv1, right);
+        Add(texture, 4, d, new Vector2(uv1.X, uv0.Y), right);
     }
 
     /// <summary>
     /// A quad cut down to <paramref name="clip"/>, its uvs cut in proportion; under a <paramref name="light"/> it is cut
     /// further at the light's columns and each piece shaded by the light's strength at its two sides.
     /// </summary>
-    public static void ClippedQuad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
+    public void ClippedQuad(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
         Light light = default)
     {
         float x0 = MathF.Max(local.X, clip.X), x1 = MathF.Min(local.Right, clip.Right);
@@ -86,7 +140,7 @@ internal static class UiQuads
         }
     }
 
-    static void Column(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, float x0, float x1, float y0, float y1, float v0, float v1,
+    void Column(Texture2D texture, RectangleF local, Vector2 uv0, Vector2 uv1, float x0, float x1, float y0, float y1, float v0, float v1,
         in Matrix3x2 m, Raylib_cs.Color left, Raylib_cs.Color right)
     {
         float u0 = uv0.X + (uv1.X - uv0.X) * (x0 - local.X) / local.Width;
@@ -101,7 +155,7 @@ internal static class UiQuads
     /// <paramref name="corner"/> local units, the edges and middle stretch. Parts outside <paramref name="clip"/> are cut;
     /// a <paramref name="light"/> is held to the panel's rounded shape by the texture's own edge.
     /// </summary>
-    public static void Sliced(Texture2D texture, float border, RectangleF local, float corner, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
+    public void Sliced(Texture2D texture, float border, RectangleF local, float corner, RectangleF clip, in Matrix3x2 m, Raylib_cs.Color color,
         Light light = default)
     {
         corner = MathF.Max(0f, MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2f));
@@ -122,7 +176,7 @@ internal static class UiQuads
     /// A clockwise radial fill from the top of <paramref name="local"/>, sweeping <paramref name="amount"/> of a turn, from
     /// the texture's uv box [uv0, uv1].
     /// </summary>
-    public static void Radial(Texture2D texture, Vector2 uv0, Vector2 uv1, RectangleF local, float amount, bool counterClockwise, in Matrix3x2 m, Raylib_cs.Color color)
+    public void Radial(Texture2D texture, Vector2 uv0, Vector2 uv1, RectangleF local, float amount, bool counterClockwise, in Matrix3x2 m, Raylib_cs.Color color)
     {
         if (amount <= 0f || color.A == 0) return;
         const int Segments = 72;
@@ -136,31 +190,24 @@ internal static class UiQuads
         {
             float angle = -MathF.PI / 2 + sweep * s / steps;
             var point = EdgePoint(local, angle);
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(texture.Id);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             var a = Vector2.Transform(previous, m);
             var b = Vector2.Transform(point, m);
             var uva = uv0 + UvOf(local, previous) * (uv1 - uv0);
             var uvb = uv0 + UvOf(local, point) * (uv1 - uv0);
             // Raylib wants counter-clockwise triangles on screen (y down): centre, then the later edge point.
+            Add(texture, 3, c, cuv, color);
             if (counterClockwise)
             {
-                Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
-                Rlgl.TexCoord2f(uva.X, uva.Y); Rlgl.Vertex2f(a.X, a.Y);
-                Rlgl.TexCoord2f(uvb.X, uvb.Y); Rlgl.Vertex2f(b.X, b.Y);
+                Add(texture, 3, a, uva, color);
+                Add(texture, 3, b, uvb, color);
             }
             else
             {
-                Rlgl.TexCoord2f(cuv.X, cuv.Y); Rlgl.Vertex2f(c.X, c.Y);
-                Rlgl.TexCoord2f(uvb.X, uvb.Y); Rlgl.Vertex2f(b.X, b.Y);
-                Rlgl.TexCoord2f(uva.X, uva.Y); Rlgl.Vertex2f(a.X, a.Y);
+                Add(texture, 3, b, uvb, color);
+                Add(texture, 3, a, uva, color);
             }
-            Rlgl.End();
             previous = point;
         }
-        Rlgl.SetTexture(0);
     }
 
     static Vector2 EdgePoint(RectangleF r, float angle)

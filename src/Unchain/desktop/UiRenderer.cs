@@ -26,6 +26,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     }
 
     readonly UiFonts fonts = new();
+    readonly UiQuads quads = new();
     readonly Dictionary<UiSprite, SpriteTexture> sprites = new();
     readonly ConditionalWeakTable<UiTextField, TextLayout> fieldLayouts = new();
     readonly List<TextRun> fieldRuns = new();
@@ -50,14 +51,14 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         loaded = true;
     }
 
-    public void Draw(GameHost host)
+    /// <summary>Lays the interface out and makes its vertices; true when they differ from the last frame's.</summary>
+    public bool Build(GameHost host)
     {
-        if (!loaded) return;
+        quads.Begin();
+        if (!loaded) return false;
         if (host.ActiveScene != laidOutScene) MakeLayouts(host.ActiveScene);
         var ui = host.Ui;
         ui.Layout();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         var list = ui.DrawList;
         for (int i = 0; i < list.Count; i++)
         {
@@ -71,9 +72,21 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
                 case UiParticles particles: DrawParticles(particles); break;
             }
         }
+        return quads.Changed();
+    }
+
+    /// <summary>Draws what <see cref="Build"/> made over whatever the frame holds.</summary>
+    public void Draw()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        quads.Draw();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    /// <summary>A frame that draws nothing still keeps what it built, to compare the next one with.</summary>
+    public void Skip() => quads.Keep();
 
     /// <summary>
     /// Every label of a scene that has just come in gets its layout now, hidden ones too, so a screen shown later in the
@@ -132,11 +145,11 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         if (image.SharedMaterial is { } material && !MaterialClip(image, material, ref clip, out light)) return;
         var sprite = TextureOf(image.Sprite);
         if (image.FillMethod == UiFillMethod.Radial && image.FillAmount < 1f)
-            UiQuads.Radial(sprite.Texture, sprite.Uv0, sprite.Uv1, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
+            quads.Radial(sprite.Texture, sprite.Uv0, sprite.Uv1, local, image.FillAmount, image.FillOrigin == UiFillOrigin.End, m, tint);
         else if (image.Sprite == UiSprite.RoundedPanel)
-            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint, light);
+            quads.Sliced(panel, SpritePainting.PanelCorner, local, image.CornerRadius, clip, m, tint, light);
         else
-            UiQuads.ClippedQuad(sprite.Texture, local, sprite.Uv0, sprite.Uv1, clip, m, tint, light);
+            quads.ClippedQuad(sprite.Texture, local, sprite.Uv0, sprite.Uv1, clip, m, tint, light);
     }
 
     static RectangleF FillClip(UiImage image, RectangleF local)
@@ -184,7 +197,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         float border = SpritePainting.ShadowBlur + SpritePainting.ShadowCorner;
         float k = Blur / SpritePainting.ShadowBlur;
         float cornerLocal = MathF.Max(border * k, Blur + MathF.Min(corner, MathF.Min(local.Width, local.Height) / 2));
-        UiQuads.Sliced(shadow, border, r, cornerLocal, r, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(alpha, 0, 1) * 70)));
+        quads.Sliced(shadow, border, r, cornerLocal, r, m, new RColor((byte)0, (byte)0, (byte)0, (byte)(Math.Clamp(alpha, 0, 1) * 70)));
     }
 
     void DrawLabel(UiLabel label)
@@ -219,12 +232,12 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
                 if (item.Sprite is { } sprite && sprite != UiSprite.None)
                 {
                     var inline = TextureOf(sprite);
-                    UiQuads.Quad(inline.Texture, item.Box, inline.Uv0, inline.Uv1, m, spriteTint);
+                    quads.Quad(inline.Texture, item.Box, inline.Uv0, inline.Uv1, m, spriteTint);
                 }
                 continue;
             }
             var s = item.Source;
-            UiQuads.Quad(texture, item.Box, new Vector2(s.X / tw, s.Y / th), new Vector2(s.Right / tw, s.Bottom / th), m, tint);
+            quads.Quad(texture, item.Box, new Vector2(s.X / tw, s.Y / th), new Vector2(s.Right / tw, s.Bottom / th), m, tint);
         }
     }
 
@@ -236,7 +249,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         var local = rect.LocalRect;
         float h = local.Height, t = toggle.KnobPosition;
         var track = Engine.Color.Lerp(toggle.OffColor, toggle.OnColor, t);
-        UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(track, alpha));
+        quads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(track, alpha));
         float knob = h * 0.8f, inset = (h - knob) / 2;
         float x = local.X + inset + (local.Width - knob - 2 * inset) * t;
         var knobRect = new RectangleF(x, local.Y + inset, knob, knob);
@@ -251,14 +264,14 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         float alpha = rect.GroupAlpha;
         var local = rect.LocalRect;
         float h = local.Height, t = slider.NormalizedValue;
-        UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(slider.TrackColor, alpha));
+        quads.Sliced(panel, SpritePainting.PanelCorner, local, h / 2, local, m, UiQuads.ToRaylib(slider.TrackColor, alpha));
         float fillWidth = MathF.Max(h, local.Width * t);
         if (t > 0f)
         {
             var fill = new RectangleF(local.X, local.Y, fillWidth, h);
             // A fill narrower than the pill's height is cut rather than squeezed, so it grows from a round end.
             var clip = new RectangleF(local.X, local.Y, MathF.Max(local.Width * t, 0f), h);
-            UiQuads.Sliced(panel, SpritePainting.PanelCorner, fill, h / 2, clip, m, UiQuads.ToRaylib(slider.FillColor, alpha));
+            quads.Sliced(panel, SpritePainting.PanelCorner, fill, h / 2, clip, m, UiQuads.ToRaylib(slider.FillColor, alpha));
         }
         if (slider.ShowKnob)
         {
@@ -285,11 +298,11 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         float radius = MathF.Min(24f, local.Height / 2);
         if (field.IsFocused)
         {
-            UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.FocusColor, alpha));
+            quads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.FocusColor, alpha));
             var inner = new RectangleF(local.X + 4, local.Y + 4, local.Width - 8, local.Height - 8);
-            UiQuads.Sliced(panel, SpritePainting.PanelCorner, inner, radius - 4, inner, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+            quads.Sliced(panel, SpritePainting.PanelCorner, inner, radius - 4, inner, m, UiQuads.ToRaylib(field.BoxColor, alpha));
         }
-        else UiQuads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.BoxColor, alpha));
+        else quads.Sliced(panel, SpritePainting.PanelCorner, local, radius, local, m, UiQuads.ToRaylib(field.BoxColor, alpha));
 
         bool empty = field.Text.Length == 0;
         string shown = empty ? field.Placeholder : field.Text;
@@ -312,7 +325,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         {
             float x = empty ? textRect.X : layout.End.X + 4;
             var caret = new RectangleF(x, local.Y + local.Height * 0.2f, 4, local.Height * 0.6f);
-            UiQuads.Quad(white, caret, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(field.FocusColor, alpha));
+            quads.Quad(white, caret, Vector2.Zero, Vector2.One, m, UiQuads.ToRaylib(field.FocusColor, alpha));
         }
     }
 
@@ -329,7 +342,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
             ref readonly var p = ref alive[i];
             float size = emitter.SizeOf(p);
             var pm = Matrix3x2.CreateRotation(p.Rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(p.Position) * m;
-            UiQuads.Quad(sprite.Texture, new RectangleF(-size / 2, -size / 2, size, size), sprite.Uv0, sprite.Uv1, pm, UiQuads.ToRaylib(emitter.ColorOf(p), alpha));
+            quads.Quad(sprite.Texture, new RectangleF(-size / 2, -size / 2, size, size), sprite.Uv0, sprite.Uv1, pm, UiQuads.ToRaylib(emitter.ColorOf(p), alpha));
         }
     }
 
@@ -338,7 +351,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     void Circle(RectangleF r, in Matrix3x2 m, RColor color)
     {
         var circle = TextureOf(UiSprite.Circle);
-        UiQuads.Quad(circle.Texture, r, circle.Uv0, circle.Uv1, m, color);
+        quads.Quad(circle.Texture, r, circle.Uv0, circle.Uv1, m, color);
     }
 
     SpriteTexture TextureOf(UiSprite sprite)

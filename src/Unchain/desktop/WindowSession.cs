@@ -9,6 +9,7 @@ namespace Unchain.Desktop;
 sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadOnlyList<UiSprite> sprites, InputScript? script)
 {
     const float FixedFrameTime = 1f / 60f;
+    const double RefreshSeconds = 1.0;
 
     readonly SceneRenderer renderer = new();
     readonly UiRenderer ui = new(sprites);
@@ -23,6 +24,9 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     RaylibAudio? audio;
     Task<SoundClip[]>? sounds;
     double elapsed;
+    long lastFrame, lastShown;
+    float drawnCost;
+    bool viewDrawn;
     int frames, exitCode;
     bool inBackground;
 
@@ -89,7 +93,10 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         input.Poll();
         if (input.Deliver(host)) Raylib.ToggleBorderlessWindowed();
 
-        float frameTime = fixedStep ? FixedFrameTime : Raylib.GetFrameTime();
+        // Timed here rather than by raylib, which times only the frames that are drawn.
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        float frameTime = fixedStep ? FixedFrameTime : lastFrame == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(lastFrame, now).TotalSeconds;
+        lastFrame = now;
         elapsed += frameTime;
         var size = WindowSize();
         while (cursor.TryNext(elapsed, out var command)) last |= Apply(command, size);
@@ -97,28 +104,53 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         if (probe != null && !probe.BeforeFrame(host)) last = true;
 
         host.ScreenSize = size;
-        // The real cost, also when the picture runs are stepped by a fixed time.
-        host.Render.MeasuredFrameTime = meter.Lap();
+        // The real cost, also when the picture runs are stepped by a fixed time: that of the last frame that drew the 3D
+        // view, since one that kept its picture tells nothing of how fast this machine draws.
+        float cost = meter.Lap();
+        if (viewDrawn) drawnCost = cost;
+        host.Render.MeasuredFrameTime = drawnCost;
         host.Step(frameTime);
         input.Poll();
         probe?.After(FramePart.Update);
 
-        Raylib.BeginDrawing();
-        renderer.Draw(host);
-        input.Poll();
-        probe?.After(FramePart.Scene);
-        ui.Draw(host);
-        probe?.After(FramePart.Interface);
         if (last && options.Screenshot != null) shots.Add(options.Screenshot);
-        if (shots.Count > 0) SaveShots();
-        Raylib.EndDrawing();
-        input.Collect();
+        bool viewKept = renderer.IsCurrent(host);
+        viewDrawn = false;
+        bool interfaceChanged = ui.Build(host);
+        // A window that shows the same picture draws nothing new; it is drawn again now and then all the same, so a
+        // window uncovered on a desktop without a compositor gets its picture back.
+        bool draw = !viewKept || interfaceChanged || shots.Count > 0 || System.Diagnostics.Stopwatch.GetElapsedTime(lastShown).TotalSeconds > RefreshSeconds;
+        if (draw)
+        {
+            Raylib.BeginDrawing();
+            if (!viewKept || !renderer.DrawKept())
+            {
+                renderer.Draw(host);
+                renderer.Keep(host);
+                viewDrawn = true;
+            }
+            input.Poll();
+            probe?.After(FramePart.Scene);
+            ui.Draw();
+            probe?.After(FramePart.Interface);
+            if (shots.Count > 0) SaveShots();
+            Raylib.EndDrawing();
+            lastShown = System.Diagnostics.Stopwatch.GetTimestamp();
+            input.Collect();
+        }
+        else
+        {
+            ui.Skip();
+            probe?.After(FramePart.Scene);
+            probe?.After(FramePart.Interface);
+            input.Poll();
+        }
         PreloadSounds();
         audio?.Update();
         probe?.After(FramePart.Present);
         // The frame's rest is waited out here rather than inside raylib, so the events go on being polled meanwhile;
-        // a measuring run draws as fast as it can, whatever the game asks for.
-        int rate = options.Uncapped ? 0 : host.Render.TargetFrameRate;
+        // a measuring run draws as fast as it can, whatever the game asks for, and waits like any other when it drew nothing.
+        int rate = options.Uncapped && draw ? 0 : host.Render.TargetFrameRate;
         if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
     }

@@ -26,6 +26,8 @@ public sealed class BenchPlanTests
     [Theory]
     [InlineData(1)]
     [InlineData(28)]
+    [InlineData(58)]
+    [InlineData(60)]
     public void The_winning_order_takes_every_tap_and_wins_starting_with_the_tutorials_steps(int number)
     {
         var level = Level(number);
