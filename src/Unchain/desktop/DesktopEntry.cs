@@ -13,6 +13,9 @@ public static class DesktopEntry
     /// <summary>The entry's file name (without ".desktop") and the icon's name in the theme.</summary>
     public const string Id = "unchain";
 
+    /// <summary>The command a system-wide install puts on the PATH (the Debian package's /usr/bin/unchain); its entry starts that.</summary>
+    public const string SystemCommand = "unchain";
+
     /// <summary>The window's class on X11 (raylib names it after the window's title), so a desktop matches the window to the entry.</summary>
     const string WindowClass = "Unchain";
 

@@ -1,4 +1,4 @@
-// Writes the game's icon as files a desktop reads: PNG images at the freedesktop sizes and a Windows .ico.
+// Writes the game's icon as files a desktop reads: PNG images at the freedesktop sizes, a Windows .ico and a macOS .icns.
 using System.Buffers.Binary;
 using System.IO.Compression;
 using Unchain.Engine;
@@ -16,7 +16,17 @@ public static class IconFiles
     /// <summary>The sizes handed to the window: the title bar, the task switcher and a large dock.</summary>
     public static IReadOnlyList<int> WindowSizes { get; } = [16, 24, 32, 48, 64, 128, 256];
 
-    /// <summary>Writes <c>hicolor/NxN/apps/NAME.png</c> for every hicolor size under <paramref name="folder"/> and NAME.ico beside it; the paths written.</summary>
+    /// <summary>
+    /// The images of a macOS icon by their type codes: each side at 1x and at 2x, from the Finder's list view to the
+    /// 1024 pixels of a Retina Dock's largest size. Every one of these types holds a PNG image.
+    /// </summary>
+    public static IReadOnlyList<(string Type, int Size)> MacImages { get; } =
+    [
+        ("icp4", 16), ("ic11", 32), ("icp5", 32), ("ic12", 64), ("icp6", 64), ("ic07", 128),
+        ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024),
+    ];
+
+    /// <summary>Writes <c>hicolor/NxN/apps/NAME.png</c> for every hicolor size under <paramref name="folder"/>, NAME.ico and NAME.icns beside it; the paths written.</summary>
     public static IReadOnlyList<string> WriteAll(UiSprite icon, string name, string folder)
     {
         var written = new List<string>();
@@ -30,6 +40,9 @@ public static class IconFiles
         var ico = Path.Combine(folder, name + ".ico");
         File.WriteAllBytes(ico, Ico(icon));
         written.Add(ico);
+        var icns = Path.Combine(folder, name + ".icns");
+        File.WriteAllBytes(icns, Icns(icon));
+        written.Add(icns);
         return written;
     }
 
@@ -65,6 +78,29 @@ public static class IconFiles
             offset += images[i].Length;
         }
         foreach (var image in images) file.Write(image);
+        return file.ToArray();
+    }
+
+    /// <summary>
+    /// A macOS icon: the magic "icns" and the whole length, then each image as its type code, its length with these
+    /// eight bytes, and the PNG itself; every number big-endian.
+    /// </summary>
+    public static byte[] Icns(UiSprite icon)
+    {
+        var pngs = MacImages.Select(image => image.Size).Distinct().ToDictionary(size => size, size => Png(icon.Paint(size), size));
+        const int HeaderSize = 8;
+        using var file = new MemoryStream();
+        Span<byte> header = stackalloc byte[HeaderSize];
+        System.Text.Encoding.ASCII.GetBytes("icns", header);
+        BinaryPrimitives.WriteInt32BigEndian(header[4..], HeaderSize + MacImages.Sum(image => HeaderSize + pngs[image.Size].Length));
+        file.Write(header);
+        foreach (var (type, size) in MacImages)
+        {
+            System.Text.Encoding.ASCII.GetBytes(type, header);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], HeaderSize + pngs[size].Length);
+            file.Write(header);
+            file.Write(pngs[size]);
+        }
         return file.ToArray();
     }
 

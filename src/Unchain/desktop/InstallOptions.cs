@@ -7,7 +7,7 @@ namespace Unchain.Desktop;
 
 public static class InstallOptions
 {
-    /// <summary>The three options, each doing its work and ending the run when given.</summary>
+    /// <summary>The options, each doing its work and ending the run when given.</summary>
     public static IEnumerable<Option> Create(UiSprite icon)
     {
         yield return new Option<bool>("--install-desktop-entry")
@@ -23,6 +23,13 @@ public static class InstallOptions
         var writeIcons = new Option<string>("--write-icons") { HelpName = "folder", Description = "Write the game's icon into this folder (hicolor PNG files and unchain.ico), then exit" };
         writeIcons.Action = new Run(result => WriteIcons(icon, result.GetValue(writeIcons)!));
         yield return writeIcons;
+        var writeEntry = new Option<string>("--write-desktop-entry")
+        {
+            HelpName = "file",
+            Description = $"Write the desktop entry of a system-wide install (it starts '{DesktopEntry.SystemCommand}' from the PATH) to this file, then exit",
+        };
+        writeEntry.Action = new Run(result => WriteSystemEntry(result.GetValue(writeEntry)!));
+        yield return writeEntry;
     }
 
     static int InstallEntry(UiSprite icon) => OnLinuxDesktop(dataHome =>
@@ -41,6 +48,12 @@ public static class InstallOptions
     {
         var written = IconFiles.WriteAll(icon, DesktopEntry.Id, folder);
         Console.WriteLine($"Wrote {written.Count} icon files into {Path.GetFullPath(folder)}");
+    });
+
+    static int WriteSystemEntry(string file) => Attempt(() =>
+    {
+        File.WriteAllText(file, DesktopEntry.Text([DesktopEntry.SystemCommand]));
+        Console.WriteLine($"Wrote {Path.GetFullPath(file)}, which starts {DesktopEntry.SystemCommand} from the PATH");
     });
 
     static int OnLinuxDesktop(Action<string> work)

@@ -20,6 +20,8 @@ public sealed class DesktopEntryTests : IDisposable
         new[] { "/home/sam/My Games/Unchain 1.0/unchain" },
         new[] { "/tmp/odd \"quoted\" $HOME `cmd` 100% back\\slash 'single' ;&|<>~*?#()/unchain" },
         new[] { "/usr/share/dotnet/dotnet", "/home/sam/src/unchain/bin/Unchain.dll" },
+        // A system-wide install's entry: the command on the PATH.
+        new[] { "unchain" },
     };
 
     [Theory]
@@ -94,6 +96,20 @@ public sealed class DesktopEntryTests : IDisposable
 
         Assert.True(uninstall.ExitCode == 0, $"the uninstall exited with {uninstall.ExitCode}:\n{uninstall.Output}");
         Assert.False(File.Exists(Path.Combine(dataHome, "applications", "unchain.desktop")));
+    }
+
+    [Fact]
+    public void The_entry_written_for_a_system_wide_install_starts_the_command_on_the_path()
+    {
+        var file = Path.Combine(folder, "unchain.desktop");
+
+        var run = GameProcess.Run(new Dictionary<string, string?>(), "--write-desktop-entry", file);
+
+        Assert.True(run.ExitCode == 0, $"--write-desktop-entry exited with {run.ExitCode}:\n{run.Output}");
+        var entry = ReadEntry(file);
+        Assert.Equal(["unchain"], DecodeExec(entry["Exec"]));
+        Assert.Equal("unchain", entry["TryExec"]);
+        Assert.Equal("unchain", entry["Icon"]);
     }
 
     static (int ExitCode, string Output) Validate(string path)
