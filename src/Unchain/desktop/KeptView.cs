@@ -26,6 +26,13 @@ sealed unsafe class KeptView : IDisposable
     {
         if (failed || w <= 0 || h <= 0) return false;
         if (framebuffer != 0 && w == width && h == height) return true;
+        // The copy speaks to the system's OpenGL library by name; where there is none of that name (Windows, macOS)
+        // the view is simply drawn every frame.
+        if (!NativeLibrary.TryLoad(Gl, out _))
+        {
+            failed = true;
+            return false;
+        }
         Release();
         int samples;
         Rlgl.DrawRenderBatchActive();
