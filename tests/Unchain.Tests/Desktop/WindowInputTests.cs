@@ -24,11 +24,11 @@ public sealed class WindowInputTests : IDisposable
             Assert.True(WindowTests.WaitFor(() => Loads(data, "Level01") == 1, 60), "the first level did not load");
             Thread.Sleep(1000);
             // Another program took the focus: the game is in the background.
-            WindowManagerFocus.Clear(display.Name);
+            WindowManager.ClearFocus(display.Name);
             Thread.Sleep(500);
             // The retry button, clicked as a touchpad taps; the window manager hands the window the focus in answer.
             WindowTests.FakeInput.Click(display.Name, (1280 - 540) / 2 + 270, (2048 - 960) / 2 + 850, 0,
-                afterRelease: () => Assert.True(WindowManagerFocus.GiveTo(display.Name, game.Id)));
+                afterRelease: () => Assert.True(WindowManager.GiveFocus(display.Name, game.Id)));
             Assert.True(WindowTests.WaitFor(() => Loads(data, "Level01") >= 2, 30), "the click that brought the window to the front was lost");
         }
         finally { Stop(game); }

@@ -28,9 +28,9 @@ public sealed class WindowLifeTests : IDisposable
                 // Half the requests come while the loading bar fills (its frames run once the window has loaded what it
                 // draws, a moment after it appears), half once the level is up.
                 if (run % 2 == 1) Assert.True(WindowTests.WaitFor(() => LevelLoads(data) >= 1, 60), $"run {run}: the first level did not load");
-                else Assert.True(WindowTests.WaitFor(() => WindowManagerClose.Exists(display.Name, game.Id), 60), $"run {run}: the game's window never appeared");
+                else Assert.True(WindowTests.WaitFor(() => WindowManager.HasWindow(display.Name, game.Id), 60), $"run {run}: the game's window never appeared");
                 Thread.Sleep(run % 2 == 1 ? 300 : 1200);
-                Assert.True(WindowManagerClose.Send(display.Name, game.Id), $"run {run}: the game's window is gone");
+                Assert.True(WindowManager.Close(display.Name, game.Id), $"run {run}: the game's window is gone");
                 Assert.True(game.WaitForExit(1000), $"run {run}: the game was still running a second after the close request");
                 Assert.Equal(0, game.ExitCode);
             }
@@ -58,7 +58,7 @@ public sealed class WindowLifeTests : IDisposable
         try
         {
             Assert.True(WindowTests.WaitFor(() => File.Exists(shot), 90), "the script did not reach its screenshot");
-            Assert.True(WindowManagerClose.Send(display.Name, game.Id));
+            Assert.True(WindowManager.Close(display.Name, game.Id));
             Assert.True(game.WaitForExit(5000), "the game did not close");
             Assert.Equal(0, game.ExitCode);
         }

@@ -2,7 +2,6 @@
 // true, and it answers in time.
 using System.Diagnostics;
 using Unchain.Board;
-using Unchain.Scenes;
 using Unchain.Tools;
 using Xunit;
 using Xunit.Abstractions;
@@ -14,15 +13,6 @@ public sealed class HintSearchTests(ITestOutputHelper output)
     /// <summary>The time the game gives a hint; a position it cannot answer within this falls back to "no hint found".</summary>
     static readonly TimeSpan GameLimit = TimeSpan.FromMilliseconds(100);
     const int Seeds = 12;
-
-    static string[] ShippedFiles => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"));
-
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 1; i <= ShippedFiles.Length; i++) data.Add(i);
-        return data;
-    }
 
     /// <summary>Random accepted taps from the start, as many as the seed says (fewer when the level ends or sticks first).</summary>
     internal static SolverPosition RandomPlay(LevelSolver solver, Random random, int taps)
@@ -38,10 +28,10 @@ public sealed class HintSearchTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Hinted_taps_from_positions_reached_by_random_play_win_and_no_win_is_said_only_where_none_exists(int number)
     {
-        var level = LevelFile.Load(ShippedFiles[number - 1]);
+        var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
         int hinted = 0, noWin = 0;
         for (int seed = 0; seed < Seeds; seed++)
         {
@@ -76,7 +66,7 @@ public sealed class HintSearchTests(ITestOutputHelper output)
     public void A_first_hint_answers_within_100_ms_from_positions_reached_by_play_on_every_shipped_level()
     {
         var times = new List<(double Ms, string At)>();
-        foreach (var (file, number) in ShippedFiles.Select((f, i) => (f, i + 1)))
+        foreach (var (file, number) in ShippedLevels.Files.Select((f, i) => (f, i + 1)))
         {
             var level = LevelFile.Load(file);
             // Every position one tap in, where proving that no win is left costs the most, and positions of random play.

@@ -17,20 +17,11 @@ public sealed class SolverParityTests
     // Now and then a tap goes to a hook whose chain has left, which both sides must ignore.
     const double SpentHookShare = 0.15;
 
-    static string[] ShippedFiles => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"));
-
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 1; i <= ShippedFiles.Length; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void The_solver_and_the_game_agree_on_every_tap_of_the_winning_order_and_of_random_orders(int number)
     {
-        var level = LevelFile.Load(ShippedFiles[number - 1]);
+        var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
         var solver = new LevelSolver(level);
         var win = solver.Solve().ShortestWin;
         var position = PlayAlong(number, level, solver, "the winning order", (_, step) => step < win.Count ? win[step] : null);

@@ -2,7 +2,6 @@
 // nothing, the price and its notice, and the answer waiting for chains in flight.
 using Unchain.Board;
 using Unchain.Engine;
-using Unchain.Scenes;
 using Unchain.Tools;
 using Unchain.UI;
 using Xunit;
@@ -13,15 +12,6 @@ namespace Unchain.Tests.Ui;
 public sealed class HintTests
 {
     const int Price = 60;
-
-    static string[] ShippedFiles => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"));
-
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 1; i <= ShippedFiles.Length; i++) data.Add(i);
-        return data;
-    }
 
     static Game Play(int number, double coins)
     {
@@ -58,10 +48,10 @@ public sealed class HintTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Tapping_the_hinted_hooks_one_after_another_from_a_position_reached_by_random_play_wins(int number)
     {
-        var level = LevelFile.Load(ShippedFiles[number - 1]);
+        var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
         var shadow = new LevelSolver(level);
         var random = new Random(number);
         using var game = Play(number, 100_000);
@@ -98,9 +88,9 @@ public sealed class HintTests
     static (int Number, List<(int X, int Z)> Taps) LostForSure()
     {
         for (int depth = 1; depth <= 3; depth++)
-            for (int number = 1; number <= ShippedFiles.Length; number++)
+            for (int number = 1; number <= ShippedLevels.Files.Length; number++)
             {
-                var level = LevelFile.Load(ShippedFiles[number - 1]);
+                var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
                 var solver = new LevelSolver(level);
                 if (Search(solver, solver.Start, depth, new List<(int, int)>()) is { } taps) return (number, taps);
             }

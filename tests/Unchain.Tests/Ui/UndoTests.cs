@@ -6,7 +6,6 @@ using System.Text;
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
-using Unchain.Scenes;
 using Unchain.Tests.Support;
 using Unchain.Tools;
 using Unchain.UI;
@@ -20,20 +19,11 @@ public sealed class UndoTests
     const int TapsPerLevel = 3;
     const double RefusedShare = 0.2;
 
-    static string[] ShippedFiles => LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels"));
-
-    public static TheoryData<int> Levels()
-    {
-        var data = new TheoryData<int>();
-        for (int i = 1; i <= ShippedFiles.Length; i++) data.Add(i);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevels.Numbers), MemberType = typeof(ShippedLevels))]
     public void Each_tap_taken_back_leaves_the_solvers_position_before_it_and_the_scene_a_replay_without_it_makes(int number)
     {
-        var level = LevelFile.Load(ShippedFiles[number - 1]);
+        var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
         var solver = new LevelSolver(level);
         var random = new Random(number);
         using var play = Start(number);
@@ -78,7 +68,7 @@ public sealed class UndoTests
     [Fact]
     public void A_tap_taken_back_and_played_again_plays_as_in_a_fresh_game_and_a_replay_matches_every_take_back()
     {
-        var level = LevelFile.Load(ShippedFiles[27]);
+        var level = LevelFile.Load(ShippedLevels.Files[27]);
         var win = LevelSolver.Solve(level).ShortestWin;
         using var play = Start(28);
         Tap(play, win[0].X, win[0].Z);
