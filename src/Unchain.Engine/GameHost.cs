@@ -67,6 +67,7 @@ public sealed class GameHost : IDisposable
     public Keyboard Keys { get; } = new();
     /// <summary>The game controllers, all as one.</summary>
     public Gamepad Gamepad { get; } = new();
+    public FileDrops Drops { get; } = new();
     public UiEvents Ui { get; } = new();
     public Physics Physics { get; } = new();
     public RenderSettings Render { get; } = new();
@@ -154,6 +155,7 @@ public sealed class GameHost : IDisposable
         Pointer.Sample(Ui);
         Keys.Sample();
         Gamepad.Sample();
+        Drops.Sample();
         TextInput.Deliver(Ui);
         RunStarts();
         RunUpdates();
@@ -190,9 +192,12 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>Presses <paramref name="key"/>, and runs the frame that takes it.</summary>
-    public void PressKey(Key key, float frameTime = 1f / 60f)
+    public void PressKey(Key key, float frameTime = 1f / 60f) => PressKey(key, KeyModifiers.None, frameTime);
+
+    /// <summary>Presses <paramref name="key"/> with <paramref name="modifiers"/> held, and runs the frame that takes it.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers, float frameTime = 1f / 60f)
     {
-        Keys.Report(key);
+        Keys.Report(key, modifiers);
         Step(frameTime);
     }
 

@@ -3,7 +3,10 @@ using System.Numerics;
 
 namespace Unchain.Engine;
 
-/// <summary>The controller buttons by their place: the d-pad, the face buttons A (bottom), B (right) and Y (top), and Start.</summary>
+/// <summary>
+/// The controller buttons by their place: the d-pad, the face buttons A (bottom), B (right), Y (top) and X (left), Start
+/// and Back (the small buttons right and left of the middle), and the shoulder buttons and triggers.
+/// </summary>
 public enum PadButton
 {
     Up,
@@ -14,6 +17,12 @@ public enum PadButton
     B,
     Y,
     Start,
+    X,
+    Back,
+    LeftShoulder,
+    RightShoulder,
+    LeftTrigger,
+    RightTrigger,
 }
 
 /// <summary>

@@ -12,7 +12,7 @@ public readonly record struct ScriptCommand(int Line, double Time, ScriptAction 
 public sealed class InputScriptException(string message) : Exception(message);
 
 /// <summary>
-/// Lines read "TIME COMMAND ARGS" with '#' starting a comment, for example "1.5 click 540 960", "2 key F11",
+/// Lines read "TIME COMMAND ARGS" with '#' starting a comment, for example "1.5 click 540 960", "2 key F11", "2.2 key CTRL+Z",
 /// "2.5 type 12", "3 screenshot shots/board.png", "4 quit". Times never go backwards.
 /// </summary>
 public sealed class InputScript
@@ -79,8 +79,8 @@ public sealed class InputScript
                 return new ScriptCommand(number, time, ScriptAction.Click, new Vector2(x, y), "");
             case "key":
                 if (words.Length != 3) throw Fail(source, number, "key needs one key name: TIME key F11");
-                if (!KeyNames.Contains(words[2].ToUpperInvariant()))
-                    throw Fail(source, number, $"'{words[2]}' is not a key name (F1..F12, A..Z, 0..9, Escape, Enter, Space, Tab, Backspace, Up, Down, Left, Right)");
+                if (!KeyNames.Contains(SplitModifiers(words[2].ToUpperInvariant()).Key))
+                    throw Fail(source, number, $"'{words[2]}' is not a key name (F1..F12, A..Z, 0..9, Escape, Enter, Space, Tab, Backspace, Delete, Up, Down, Left, Right, each maybe after Ctrl+ or Shift+)");
                 return new ScriptCommand(number, time, ScriptAction.Key, default, words[2].ToUpperInvariant());
             case "type":
                 string text = RestOf(line, words);
@@ -117,11 +117,23 @@ public sealed class InputScript
 
     static HashSet<string> BuildKeyNames()
     {
-        var names = new HashSet<string> { "ESCAPE", "ENTER", "SPACE", "TAB", "BACKSPACE", "UP", "DOWN", "LEFT", "RIGHT" };
+        var names = new HashSet<string> { "ESCAPE", "ENTER", "SPACE", "TAB", "BACKSPACE", "DELETE", "UP", "DOWN", "LEFT", "RIGHT" };
         for (int i = 1; i <= 12; i++) names.Add("F" + i);
         for (char c = 'A'; c <= 'Z'; c++) names.Add(c.ToString());
         for (char c = '0'; c <= '9'; c++) names.Add(c.ToString());
         return names;
+    }
+
+    /// <summary>A key name in capitals with any "CTRL+" and "SHIFT+" before it, as the bare key and the modifiers held with it.</summary>
+    public static (string Key, KeyModifiers Modifiers) SplitModifiers(string name)
+    {
+        var modifiers = KeyModifiers.None;
+        while (true)
+        {
+            if (name.StartsWith("CTRL+", StringComparison.Ordinal)) (modifiers, name) = (modifiers | KeyModifiers.Ctrl, name[5..]);
+            else if (name.StartsWith("SHIFT+", StringComparison.Ordinal)) (modifiers, name) = (modifiers | KeyModifiers.Shift, name[6..]);
+            else return (name, modifiers);
+        }
     }
 
     /// <summary>A reference-canvas point in window pixels: the canvas stretched over the whole window.</summary>

@@ -33,6 +33,7 @@ public static class EditorScene
         var view = new SceneObject("EditorBoard");
         screen.redraw = (board, drag, hint) => Redraw(view, board, drag, hint);
         BuildInterface(screen, opened);
+        EditorKeys.AddTo(screen, Palette.Ink, Palette.LandingFlash).SceneObject.AddComponent<DroppedLevel>();
     }
 
     static void BuildInterface(EditorScreen screen, string opened)

@@ -80,6 +80,7 @@ public static class LevelScene
         // Under the tutorial's overlay, which keeps the first level's presses for its hooks.
         HintParts.Build(screens, level);
         new SceneObject("KeyboardShortcuts").AddComponent<Unchain.UI.KeyboardShortcuts>();
+        new SceneObject("DroppedLevel").AddComponent<DroppedLevel>();
         TutorialOverlay.Build(screens.canvasGameplay!, level, hooks);
         DebugConsoleScene.Build();
     }

@@ -123,6 +123,13 @@ public sealed class EditorScreen : Component
     public void ToggleWallMode() => wallMode = !wallMode;
     public void ToggleHint() => showHint = !showHint;
 
+    /// <summary>Opens a level file (a saved level's name or any path) onto the board; a refused file leaves the board and says why.</summary>
+    public void Open(string path)
+    {
+        var result = shelf!.OpenInto(board, path);
+        if (messageText != null) messageText.Text = result.Done ? $"Opened {Path.GetFileName(path)}" : result.Reason;
+    }
+
     public void Save(string name)
     {
         var (path, reason) = shelf!.Save(board, name);

@@ -1,5 +1,6 @@
 // The keys and controller buttons desktop players expect: Esc closes the open popup (or opens the settings), Enter or
-// Space presses the main button or taps the highlighted hook, the arrows move the highlight, R retries, H asks for a hint.
+// Space presses the main button or taps the highlighted hook, the arrows move the highlight, R retries, H asks for a hint,
+// U or Ctrl+Z undoes the last tap.
 using System.Numerics;
 using Unchain.Board;
 using Unchain.Engine;
@@ -10,7 +11,7 @@ namespace Unchain.UI;
 /// <summary>
 /// Enter or Space (a controller's A) presses the main button of the open screen; with none, the board has the focus and
 /// they tap the highlighted hook, which the arrows, W/A/S/D, the d-pad and the left stick move. B is Esc, Y the hint,
-/// Start the settings menu. A key presses a button as a tap on it would, through the pointer.
+/// X the undo, Start the settings menu. A key presses a button as a tap on it would, through the pointer.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
@@ -21,7 +22,7 @@ public sealed class KeyboardShortcuts : Component
     public static readonly string[] MainButtons = ["PrivacyCloseButton", "HomeTabPlayButton", "NextButton", "TryAgainButton", "BossLevelPlayButton"];
 
     readonly List<SceneObject> mainButtons = new();
-    SceneObject? privacyView, tryAgain, retry, hint;
+    SceneObject? privacyView, tryAgain, retry, hint, undo, loseUndo;
     PrivacySettingsView? privacy;
 
     protected override void Start()
@@ -34,6 +35,8 @@ public sealed class KeyboardShortcuts : Component
         tryAgain = host.Find("TryAgainButton");
         retry = host.Find("RestartButton");
         hint = host.Find("HintButton");
+        undo = host.Find("UndoButton");
+        loseUndo = host.Find("LoseUndoButton");
     }
 
     protected override void Update()
@@ -48,6 +51,7 @@ public sealed class KeyboardShortcuts : Component
         if (keys.WentDown(Key.Enter) || keys.WentDown(Key.Space) || pad.WentDown(PadButton.A)) Confirm();
         if (keys.WentDown(Key.R)) Retry();
         if (keys.WentDown(Key.H) || pad.WentDown(PadButton.Y)) AskForHint();
+        if (keys.WentDown(Key.U) || keys.WentDown(Key.Z, KeyModifiers.Ctrl) || pad.WentDown(PadButton.X)) Undo();
         if (Direction(keys, pad) is { } direction && BoardHighlight() is { } highlight) highlight.Move(direction);
     }
 
@@ -76,6 +80,13 @@ public sealed class KeyboardShortcuts : Component
     void AskForHint()
     {
         if (hint is { ActiveInHierarchy: true } button && IsUncovered(button)) Press(button);
+    }
+
+    /// <summary>The lose screen's Undo while it is up, else the one beside Retry when no screen covers it.</summary>
+    void Undo()
+    {
+        if (loseUndo is { ActiveInHierarchy: true } lost && IsUncovered(lost)) Press(lost);
+        else if (undo is { ActiveInHierarchy: true } button && IsUncovered(button)) Press(button);
     }
 
     /// <summary>Start opens the settings menu, or closes it again; another popup open keeps it shut.</summary>

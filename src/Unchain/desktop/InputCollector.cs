@@ -18,7 +18,8 @@ sealed class InputCollector : IDisposable
     // Raw presses from the X server catch what no poll can: a press and release that both arrive before one poll.
     readonly RawMouseButtons? raw = RawMouseButtons.TryOpen();
     readonly List<int> characters = new();
-    readonly List<KeyboardKey> keys = new();
+    readonly List<(KeyboardKey Key, KeyModifiers Modifiers)> keys = new();
+    readonly List<string> drops = new();
     readonly bool[] padPresses = new bool[PadButtons.Length];
     bool pressed, rawPressed;
     /// <summary>Whether the window was asked to close (its close button, Alt+F4, the window manager) at any poll so far.</summary>
@@ -38,7 +39,10 @@ sealed class InputCollector : IDisposable
             pressedAt = Raylib.GetMousePosition();
         }
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) characters.Add(c);
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
+        // The modifiers as this poll left them: those held with the keys it brought.
+        var modifiers = HeldModifiers();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add(((KeyboardKey)k, modifiers));
+        if (Raylib.IsFileDropped()) TakeDroppedFiles();
         if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaceRepeats++;
         for (int pad = 0; pad < MaxPads; pad++)
         {
@@ -49,6 +53,22 @@ sealed class InputCollector : IDisposable
     }
 
     const int MaxPads = 4;
+
+    /// <summary>raylib keeps a drop's paths until they are let go, and says a file was dropped for as long as it keeps them.</summary>
+    unsafe void TakeDroppedFiles()
+    {
+        var list = Raylib.LoadDroppedFiles();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)list.Paths[i]) is { Length: > 0 } path) drops.Add(path);
+        }
+        finally { Raylib.UnloadDroppedFiles(list); }
+    }
+
+    static KeyModifiers HeldModifiers() =>
+        (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl) ? KeyModifiers.Ctrl : KeyModifiers.None)
+        | (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None);
 
     /// <summary>raylib's names by place (the bottom face button is A on most controllers, a cross on some) for the game's.</summary>
     static readonly (GamepadButton Raylib, PadButton Game)[] PadButtons =
@@ -61,6 +81,12 @@ sealed class InputCollector : IDisposable
         (GamepadButton.RightFaceRight, PadButton.B),
         (GamepadButton.RightFaceUp, PadButton.Y),
         (GamepadButton.MiddleRight, PadButton.Start),
+        (GamepadButton.RightFaceLeft, PadButton.X),
+        (GamepadButton.MiddleLeft, PadButton.Back),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder),
+        (GamepadButton.RightTrigger1, PadButton.RightShoulder),
+        (GamepadButton.LeftTrigger2, PadButton.LeftTrigger),
+        (GamepadButton.RightTrigger2, PadButton.RightTrigger),
     ];
 
     /// <summary>The left stick of the controller pushed furthest, or the middle with none connected.</summary>
@@ -97,6 +123,36 @@ sealed class InputCollector : IDisposable
 
     public void Dispose() => raw?.Dispose();
 
+    /// <summary>The game's name for a key of raylib's, or null for one the game does not answer to.</summary>
+    static Key? GameKey(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.H => Key.H,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.U => Key.U,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.Y => Key.Y,
+        KeyboardKey.Z => Key.Z,
+        >= KeyboardKey.One and <= KeyboardKey.Nine => Key.Digit1 + (key - KeyboardKey.One),
+        KeyboardKey.Zero => Key.Digit0,
+        >= KeyboardKey.Kp1 and <= KeyboardKey.Kp9 => Key.Digit1 + (key - KeyboardKey.Kp1),
+        KeyboardKey.Kp0 => Key.Digit0,
+        _ => null,
+    };
+
     /// <summary>Waits out the rest of a frame of <paramref name="frameSeconds"/>, polling all the while.</summary>
     public void WaitOut(double frameSeconds)
     {
@@ -117,36 +173,21 @@ sealed class InputCollector : IDisposable
             if (padPresses[b]) host.Gamepad.Report(PadButtons[b].Game);
         host.Gamepad.ReportStick(LeftStick());
         foreach (int c in characters) host.TextInput.ReportCharacter(c);
-        foreach (var key in keys)
+        foreach (var (key, modifiers) in keys)
         {
+            if (GameKey(key) is Key pressed) host.Keys.Report(pressed, modifiers);
             switch (key)
             {
-                case KeyboardKey.Escape: host.Keys.Report(Key.Escape); break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    host.Keys.Report(Key.Enter);
-                    host.TextInput.ReportEnter();
-                    break;
-                case KeyboardKey.Space: host.Keys.Report(Key.Space); break;
-                case KeyboardKey.R: host.Keys.Report(Key.R); break;
-                case KeyboardKey.H: host.Keys.Report(Key.H); break;
-                case KeyboardKey.Up: host.Keys.Report(Key.Up); break;
-                case KeyboardKey.Down: host.Keys.Report(Key.Down); break;
-                case KeyboardKey.Left: host.Keys.Report(Key.Left); break;
-                case KeyboardKey.Right: host.Keys.Report(Key.Right); break;
-                case KeyboardKey.W: host.Keys.Report(Key.W); break;
-                case KeyboardKey.A: host.Keys.Report(Key.A); break;
-                case KeyboardKey.S: host.Keys.Report(Key.S); break;
-                case KeyboardKey.D: host.Keys.Report(Key.D); break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter: host.TextInput.ReportEnter(); break;
                 case KeyboardKey.Backspace: host.TextInput.ReportBackspace(); break;
-                case KeyboardKey.F11:
-                    host.Keys.Report(Key.F11);
-                    fullscreen = true;
-                    break;
+                case KeyboardKey.F11: fullscreen = true; break;
             }
         }
+        foreach (var path in drops) host.Drops.Report(path);
         for (int i = 0; i < backspaceRepeats; i++) host.TextInput.ReportBackspace();
         characters.Clear();
         keys.Clear();
+        drops.Clear();
         Array.Clear(padPresses);
         pressed = false;
         backspaceRepeats = 0;

@@ -171,37 +171,11 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             case ScriptAction.Click:
                 host.Pointer.QueueTap(InputScript.ToWindow(command.Point, size));
                 return false;
-            case ScriptAction.Key when command.Argument == "F11":
-                Raylib.ToggleBorderlessWindowed();
-                return false;
-            case ScriptAction.Key when command.Argument == "ESCAPE":
-                host.Keys.Report(Key.Escape);
-                return false;
-            case ScriptAction.Key when command.Argument == "ENTER":
-                host.Keys.Report(Key.Enter);
-                host.TextInput.ReportEnter();
-                return false;
-            case ScriptAction.Key when command.Argument == "BACKSPACE":
-                host.TextInput.ReportBackspace();
-                return false;
-            case ScriptAction.Key when command.Argument == "SPACE":
-                host.Keys.Report(Key.Space);
-                host.TextInput.ReportCharacter(' ');
-                return false;
-            case ScriptAction.Key when ArrowKey(command.Argument) is Key arrow:
-                host.Keys.Report(arrow);
-                return false;
-            case ScriptAction.Key when command.Argument.Length == 1:
-                // A letter or digit key types its character, as the keyboard would; a letter the game answers to
-                // (R, H, W, A, S, D) is pressed as well.
-                if (char.IsAsciiLetter(command.Argument[0]) && Enum.TryParse<Key>(command.Argument, out var letter)) host.Keys.Report(letter);
-                host.TextInput.ReportText(command.Argument.ToLowerInvariant());
+            case ScriptAction.Key:
+                PressScriptKey(command);
                 return false;
             case ScriptAction.Type:
                 host.TextInput.ReportText(command.Argument);
-                return false;
-            case ScriptAction.Key:
-                Log.Info($"Script line {command.Line}: the key {command.Argument} does nothing here");
                 return false;
             case ScriptAction.Screenshot:
                 shots.Add(command.Argument);
@@ -211,12 +185,42 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         }
     }
 
-    static Key? ArrowKey(string name) => name switch
+    /// <summary>
+    /// A script's key does what the keyboard's would: a key the game answers to is pressed, with the modifiers named
+    /// before it; without Ctrl, a letter, digit or Space types its character too (a capital with Shift), Enter ends the
+    /// line and Backspace deletes in the focused field.
+    /// </summary>
+    void PressScriptKey(ScriptCommand command)
     {
+        var (name, modifiers) = InputScript.SplitModifiers(command.Argument);
+        if (name == "F11")
+        {
+            Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        var key = ScriptKey(name);
+        if (key is Key pressed) host.Keys.Report(pressed, modifiers);
+        bool types = (modifiers & KeyModifiers.Ctrl) == 0;
+        if (types && name == "ENTER") host.TextInput.ReportEnter();
+        else if (types && name == "BACKSPACE") host.TextInput.ReportBackspace();
+        else if (types && name == "SPACE") host.TextInput.ReportCharacter(' ');
+        else if (types && name.Length == 1) host.TextInput.ReportText((modifiers & KeyModifiers.Shift) != 0 ? name : name.ToLowerInvariant());
+        else if (key == null) Log.Info($"Script line {command.Line}: the key {command.Argument} does nothing here");
+    }
+
+    static Key? ScriptKey(string name) => name switch
+    {
+        "ESCAPE" => Key.Escape,
+        "ENTER" => Key.Enter,
+        "SPACE" => Key.Space,
+        "TAB" => Key.Tab,
+        "DELETE" => Key.Delete,
         "UP" => Key.Up,
         "DOWN" => Key.Down,
         "LEFT" => Key.Left,
         "RIGHT" => Key.Right,
+        [>= '0' and <= '9'] => Enum.Parse<Key>("Digit" + name),
+        [>= 'A' and <= 'Z'] when Enum.TryParse<Key>(name, out var letter) => letter,
         _ => null,
     };
 

@@ -139,6 +139,38 @@ public sealed class UndoTests
         Assert.Equal(Price - 1, Score.coin);
     }
 
+    [Theory]
+    [InlineData(Key.U, KeyModifiers.None, true)]
+    [InlineData(Key.Z, KeyModifiers.Ctrl, true)]
+    [InlineData(Key.Z, KeyModifiers.None, false)]
+    [InlineData(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift, false)]
+    public void U_or_ctrl_z_presses_the_undo_button_and_plain_z_does_not(Key key, KeyModifiers modifiers, bool takesBack)
+    {
+        using var play = LevelPlayer.Play(LevelPlayer.Map("A=ClaretRed B=Blue", ". . .", "A2 . B2", "A1 . B1"));
+        Score.coin = 100;
+        Settle(play, () => true);
+        var start = Describe(play);
+        Tap(play, 0, 0);
+        var after = Describe(play);
+        play.Host.PressKey(key, modifiers);
+        Settle(play, () => !Undo(play).IsWaiting);
+        Assert.Equal(takesBack ? start : after, Describe(play));
+        Assert.Equal(takesBack ? 100 - Price : 100, Score.coin);
+    }
+
+    [Fact]
+    public void On_the_lose_screen_the_controllers_x_takes_back_the_losing_tap()
+    {
+        using var play = LevelPlayer.Play(TrayFills);
+        Score.coin = 1000;
+        foreach (var x in new[] { 0, 2, 4, 6 }) Tap(play, x, 0);
+        Tap(play, 1, 1);
+        Assert.True(play.Host.RunUntil(() => play.IsShown("LoseScreen"), 5f));
+        play.Host.PressPad(PadButton.X);
+        Settle(play, () => !play.IsShown("LoseScreen"));
+        Assert.Equal(4, play.Board.clearAreaGridsCounter);
+    }
+
     /// <summary>Five colours, each a single in the front row and a pair behind a gap: four singles and a pair fill the tray.</summary>
     static readonly string TrayFills = LevelPlayer.Map("R=ClaretRed B=Blue G=Green Y=Yellow P=Purple Q=Purple A=ClaretRed K=Blue D=Green E=Yellow",
         ". Q2 . A2 . K2 . D2 . E2",
