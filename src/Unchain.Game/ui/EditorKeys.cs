@@ -105,6 +105,8 @@ public sealed class EditorKeys : Component
             screen!.Redo();
             used = true;
         }
+        // Saving goes through the editor's Save button, so it saves just as a click there would.
+        if (keys.WentDown(Key.S, KeyModifiers.Ctrl)) { KeyboardShortcuts.Press(GameHost.Require().Find("SaveButton")); used = true; }
         if (PickedColour(keys, pad) is ColorTypes colour) { screen!.PickColour(colour); used = true; }
         if (Plain(keys, Key.Escape) || pad.WentDown(PadButton.B)) { Back(); used = true; }
         return used;

@@ -131,7 +131,8 @@ public sealed class KeyboardShortcuts : Component
         else if (Managers.Live(LevelManager.Instance) is not { isInMenu: true }) Press(retry);
     }
 
-    static void Press(SceneObject? button)
+    /// <summary>Presses the button as a tap on its centre would, through the pointer.</summary>
+    internal static void Press(SceneObject? button)
     {
         if (button?.GetComponent<UiRect>() is { } rect && button.ActiveInHierarchy) GameHost.Require().Pointer.QueueTap(rect.ScreenCenter);
     }

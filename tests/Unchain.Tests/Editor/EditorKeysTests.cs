@@ -168,6 +168,18 @@ public sealed class EditorKeysTests : IDisposable
         Assert.Equal(LoadingScene.Name, Host.ActiveScene.Name);
     }
 
+    [Fact]
+    public void Ctrl_s_presses_the_save_button_and_s_alone_saves_nothing()
+    {
+        Screen.board.Lay(ColorTypes.Blue, [(0, 0), (0, 1), (0, 2)]);
+        var levels = Path.Combine(test.DataDir, "levels");
+        Press("S SHIFT+S");
+        Assert.False(Directory.Exists(levels));
+        Press("CTRL+S");
+        Host.RunFor(0.1f);
+        Assert.Equal(File.ReadAllText(Directory.GetFiles(levels).Single()), Unchain.Editor.EditorLevel.ToJson(Screen.board));
+    }
+
     int KeyDragTilesShown() => Host.Find("EditorKeys")!.Children.Count(c => c.Name == "KeyDrag" && c.ActiveSelf);
 
     Vector2 ScreenPointOfCursor()

@@ -36,6 +36,8 @@ public sealed class InputScriptTests
     [InlineData("1 click 1081 5", 1, "outside the 1080 x 1920")]
     [InlineData("1 click 5 y", 1, "'y' is not a number")]
     [InlineData("2 key Hyper", 1, "'Hyper' is not a key name")]
+    [InlineData("2 key Alt+Z", 1, "'Alt+Z' is not a key name")]
+    [InlineData("2 key Ctrl+", 1, "'Ctrl+' is not a key name")]
     [InlineData("3 screenshot", 1, "needs a file name")]
     [InlineData("3 type   ", 1, "type needs the text")]
     [InlineData("2 quit\n1 quit", 2, "times never go backwards")]
@@ -46,6 +48,14 @@ public sealed class InputScriptTests
         Assert.StartsWith($"run.txt line {line}: ", error.Message);
         Assert.Contains(reason, error.Message);
     }
+
+    [Theory]
+    [InlineData("ctrl+z", "Z", KeyModifiers.Ctrl)]
+    [InlineData("CTRL+SHIFT+Z", "Z", KeyModifiers.Ctrl | KeyModifiers.Shift)]
+    [InlineData("Shift+Ctrl+Delete", "DELETE", KeyModifiers.Ctrl | KeyModifiers.Shift)]
+    [InlineData("tab", "TAB", KeyModifiers.None)]
+    public void A_key_may_name_the_ctrl_and_shift_held_with_it(string written, string key, KeyModifiers modifiers) =>
+        Assert.Equal((key, modifiers), InputScript.SplitModifiers(InputScript.Parse($"1 key {written}").Commands.Single().Argument));
 
     [Fact]
     public void A_missing_script_file_is_reported_not_thrown_as_an_io_error()

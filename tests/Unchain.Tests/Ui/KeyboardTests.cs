@@ -138,6 +138,21 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void Presses_of_one_key_with_different_modifiers_in_one_frame_are_each_seen_for_that_frame_only()
+    {
+        using var test = new Support.TestHost();
+        var keys = test.Host.Keys;
+        keys.Report(Key.Z, KeyModifiers.Ctrl);
+        keys.Report(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift);
+        test.Host.Step(Frame);
+        Assert.Equal((true, true, true, false, false),
+            (keys.WentDown(Key.Z), keys.WentDown(Key.Z, KeyModifiers.Ctrl), keys.WentDown(Key.Z, KeyModifiers.Ctrl | KeyModifiers.Shift),
+            keys.WentDown(Key.Z, KeyModifiers.None), keys.WentDown(Key.Z, KeyModifiers.Shift)));
+        test.Host.Step(Frame);
+        Assert.False(keys.WentDown(Key.Z));
+    }
+
+    [Fact]
     public void A_click_pressed_and_let_go_within_one_frame_counts_as_a_tap()
     {
         using var game = LevelAt(1);
