@@ -85,7 +85,7 @@ public sealed class WindowTests
         return true;
     }
 
-    /// <summary>Mouse input injected into an X display, as a real mouse would give it (the XTest extension).</summary>
+    /// <summary>Mouse and keyboard input injected into an X display, as a real mouse and keyboard would give it (the XTest extension).</summary>
     internal static class FakeInput
     {
         [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
@@ -98,6 +98,37 @@ public sealed class WindowTests
         static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
         static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+        static extern ulong XStringToKeysym([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+
+        /// <summary>
+        /// Types each chord in turn, X key names joined by '+' ("Control_L+Shift_L+z", "Return"): the keys go down in
+        /// order and come up in reverse, a short hold each, with a pause after the chord for the game to take it.
+        /// </summary>
+        public static void Keys(string displayName, params string[] chords)
+        {
+            var display = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                foreach (var chord in chords)
+                {
+                    var codes = chord.Split('+').Select(name => (uint)XKeysymToKeycode(display, XStringToKeysym(name))).ToArray();
+                    Assert.DoesNotContain(0u, codes);
+                    foreach (var code in codes) Assert.NotEqual(0, XTestFakeKeyEvent(display, code, true, 0));
+                    _ = XFlush(display);
+                    Thread.Sleep(40);
+                    foreach (var code in codes.Reverse()) Assert.NotEqual(0, XTestFakeKeyEvent(display, code, false, 0));
+                    _ = XFlush(display);
+                    Thread.Sleep(200);
+                }
+            }
+            finally { _ = XCloseDisplay(display); }
+        }
 
         /// <summary>Moves to (x, y), then presses and lets go; <paramref name="afterRelease"/> runs on the same connection once both went out.</summary>
         public static void Click(string displayName, int x, int y, int holdMilliseconds, Action? afterRelease = null)
