@@ -19,6 +19,7 @@ public sealed class EditorKeys : Component
     public Color cursorColour = Color.FromHex("#2B3040");
     public Color dragColour = new(0.55f, 0.95f, 0.62f);
 
+    static readonly int ColourCount = Enum.GetValues<ColorTypes>().Length;
     const float TileTop = 0.08f;
     const float FrameWidth = 0.08f;
 
@@ -130,9 +131,8 @@ public sealed class EditorKeys : Component
     {
         for (var key = Key.Digit1; key <= Key.Digit0; key++)
             if (Plain(keys, key)) return (ColorTypes)(key - Key.Digit1);
-        int count = Enum.GetValues<ColorTypes>().Length;
-        if (pad.WentDown(PadButton.RightShoulder)) return (ColorTypes)(((int)screen!.colour + 1) % count);
-        if (pad.WentDown(PadButton.LeftShoulder)) return (ColorTypes)(((int)screen!.colour + count - 1) % count);
+        if (pad.WentDown(PadButton.RightShoulder)) return (ColorTypes)(((int)screen!.colour + 1) % ColourCount);
+        if (pad.WentDown(PadButton.LeftShoulder)) return (ColorTypes)(((int)screen!.colour + ColourCount - 1) % ColourCount);
         return null;
     }
 

@@ -180,6 +180,18 @@ public sealed class EditorKeysTests : IDisposable
         Assert.Equal(File.ReadAllText(Directory.GetFiles(levels).Single()), Unchain.Editor.EditorLevel.ToJson(Screen.board));
     }
 
+    [Fact]
+    public void The_editor_at_rest_with_the_cursor_shown_allocates_nothing_a_frame()
+    {
+        Screen.board.Lay(ColorTypes.Blue, [(0, 0), (0, 1), (0, 2)]);
+        Press("RIGHT");
+        Assert.True(Host.RunUntil(() => Screen.Worker is { IsWorking: false }, 5f));
+        Host.RunFor(0.2f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.RunFor(1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     int KeyDragTilesShown() => Host.Find("EditorKeys")!.Children.Count(c => c.Name == "KeyDrag" && c.ActiveSelf);
 
     Vector2 ScreenPointOfCursor()
