@@ -90,7 +90,8 @@ public static class BenchCommand
     static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
     {
         o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
-        o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop drawing the same meshes with the same shader (x bare).");
+        o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop (x bare): the same frame drawn pass for pass with the game's shaders,");
+        o.WriteLine("the shadow map every frame, the background, the lit meshes (the still ones merged per material), the outlines merged, the interface's quads and glyphs.");
         o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
         if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");
         var verdicts = new List<string>();
@@ -98,7 +99,8 @@ public static class BenchCommand
         {
             var bareFrames = new FrameFigures(level.Bare.SelectMany(b => b));
             o.WriteLine();
-            o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {level.Runs[0].Snapshot?.Meshes.Count} meshes"));
+            var snapshot = level.Runs[0].Snapshot;
+            o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {snapshot?.Meshes.Count} meshes, {snapshot?.Outlines.Count} outlines, {snapshot?.Interface.Count / 4} interface quads"));
             o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | CPU p50 (all threads) | B/frame mean  max  | draw calls     | GCs");
             Row(o, "bare", bareFrames, bareFrames);
             foreach (var phase in Enum.GetValues<BenchPhase>())
@@ -127,16 +129,19 @@ public static class BenchCommand
         }
 
         o.WriteLine();
-        o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec):"));
+        o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec), against a bare raylib program drawing the same frame from its first:"));
         double gw = Median(game.Select(l => l.Window)), bw = Median(bare.Select(l => l.Window));
         double gf = Median(game.Select(l => l.FirstFrame)), bf = Median(bare.Select(l => l.FirstFrame));
-        double gl = Median(game.Select(l => l.LevelFrame));
+        double gl = Median(game.Select(l => l.LevelFrame)), ga = Median(game.Select(l => l.Playable)), gt = Median(game.Select(l => l.Tappable));
         double gp = Median(game.Select(l => (double)l.PeakBytes)), bp = Median(bare.Select(l => (double)l.PeakBytes));
-        o.WriteLine(Invariant($"  window open        game {gw,7:0} ms   bare {bw,7:0} ms   {gw / bw,5:0.00}x"));
-        o.WriteLine(Invariant($"  first frame shown  game {gf,7:0} ms   bare {bf,7:0} ms   {gf / bf,5:0.00}x"));
-        o.WriteLine(Invariant($"  level frame shown  game {gl,7:0} ms   bare {bf,7:0} ms   {gl / bf,5:0.00}x (the bare loop's first frame is its level)"));
-        o.WriteLine(Invariant($"  peak memory (RSS)  game {gp / 1048576,7:0.0} MB   bare {bp / 1048576,6:0.0} MB   {gp / bp,5:0.00}x"));
-        verdicts.Add(Target("exec to first frame", gf / bf, 1.3));
+        double delay = Median(game.Select(l => l.LoadingDelay)) * 1000;
+        o.WriteLine(Invariant($"  window open          game {gw,7:0} ms   bare {bw,7:0} ms   {gw / bw,5:0.00}x"));
+        o.WriteLine(Invariant($"  first frame (splash) game {gf,7:0} ms   bare {bf,7:0} ms   {gf / bf,5:0.00}x"));
+        o.WriteLine(Invariant($"  level's first frame  game {gl,7:0} ms   bare {bf,7:0} ms   {gl / bf,5:0.00}x (after the loading bar's {delay:0} ms)"));
+        o.WriteLine(Invariant($"  level playable       game {ga,7:0} ms   bare {bf,7:0} ms   {ga / bf,5:0.00}x (its Play button takes a press)"));
+        o.WriteLine(Invariant($"  board tappable       game {gt,7:0} ms   bare {bf,7:0} ms   {gt / bf,5:0.00}x (Play pressed on its first frame, the menu gone)"));
+        o.WriteLine(Invariant($"  peak memory (RSS)    game {gp / 1048576,7:0.0} MB   bare {bp / 1048576,6:0.0} MB   {gp / bp,5:0.00}x (each a process of its own)"));
+        verdicts.Add(Target("level playable from exec, beyond the loading bar's authored delay", (ga - delay) / 1000, 0.3, " s"));
         verdicts.Add(Target("peak memory", gp / bp, 1.3));
 
         o.WriteLine();

@@ -104,6 +104,7 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
                 if (now < stageUntil) break;
                 long start = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
                 Snapshot = BareScene.Capture(host);
+                Snapshot.CaptureInterface(host, Icons.All);
                 Unmeasured(start, bytes);
                 stage = Stage.Playing;
                 break;
