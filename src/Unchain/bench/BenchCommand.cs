@@ -21,6 +21,9 @@ public static class BenchCommand
     const double BareSeconds = 4;
     const int Launches = 3;
 
+    /// <summary>The level a player's own start is set beside the bench's run of it.</summary>
+    const int PlayerStartLevel = 28;
+
     sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare);
 
     public static int Run(TextWriter output, int rounds, bool shadows = true)
@@ -32,6 +35,7 @@ public static class BenchCommand
         }
         var files = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Select(LevelFile.Load).ToArray();
         var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new())).ToArray();
+        var playerStarts = new List<LevelRun>();
         var orders = Plan.Select(p => p.Lose ? LosingOrder(files[p.Level - 1]) : WinningOrder(files[p.Level - 1])).ToArray();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,21 +51,23 @@ public static class BenchCommand
         try
         {
             for (int round = 0; round < rounds; round++)
+            {
                 for (int i = 0; i < Plan.Length; i++)
                 {
                     var run = new LevelRun(Plan[i].Level, files[Plan[i].Level - 1], orders[i], shadows);
-                    var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
-                    try
-                    {
-                        new WindowSession(new DesktopOptions { DataDir = data, Uncapped = true, Probe = run, Sounds = () => SoundClips.Shared.All }, GameScenes.Create(), Icons.All, null).Run();
-                    }
-                    finally { Directory.Delete(data, recursive: true); }
-                    if (run.Failure != null) { Console.Error.WriteLine($"Unchain bench: {run.Failure}"); return 1; }
+                    if (Play(run, uncapped: true) is { } failure) { Console.Error.WriteLine($"Unchain bench: {failure}"); return 1; }
                     levels[i].Runs.Add(run);
                     if (run.Snapshot is { } snapshot)
                         using (var bare = new BareLoop(snapshot)) levels[i].Bare.Add(bare.Run(BareSeconds));
                     output.Write('.');
                 }
+                // The same level as a player first starts it: the frame cap on and the analytics question unanswered.
+                int p = Array.FindIndex(Plan, x => x.Level == PlayerStartLevel);
+                var start = new LevelRun(PlayerStartLevel, files[PlayerStartLevel - 1], orders[p], shadows, asPlayerStarts: true);
+                if (Play(start, uncapped: false) is { } fault) { Console.Error.WriteLine($"Unchain bench: {fault}"); return 1; }
+                playerStarts.Add(start);
+                output.Write('.');
+            }
         }
         finally { Raylib.CloseWindow(); }
         output.WriteLine();
@@ -83,11 +89,23 @@ public static class BenchCommand
         finally { File.Delete(scenePath); }
         output.WriteLine();
 
-        Print(output, renderer, rounds, shadows, levels, game, bareLaunches, counter != null);
+        Print(output, renderer, rounds, shadows, levels, playerStarts, game, bareLaunches, counter != null);
         return 0;
     }
 
-    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
+    /// <summary>Plays one run in the window on a fresh data folder; gives what went wrong, if anything.</summary>
+    static string? Play(LevelRun run, bool uncapped)
+    {
+        var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
+        try
+        {
+            new WindowSession(new DesktopOptions { DataDir = data, Uncapped = uncapped, Probe = run, Sounds = () => SoundClips.Shared.All }, GameScenes.Create(), Icons.All, null).Run();
+        }
+        finally { Directory.Delete(data, recursive: true); }
+        return run.Failure;
+    }
+
+    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<LevelRun> playerStarts, List<Launch> game, List<Launch> bare, bool counted)
     {
         o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
         o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop (x bare): the same frame drawn pass for pass with the game's shaders,");
@@ -128,6 +146,8 @@ public static class BenchCommand
             verdicts.Add(Target($"level {level.Level}: slowest frame of the first second to the bare loop's median", stall / bareMedian, 2));
         }
 
+        PrintPlayerStart(o, levels.Single(l => l.Level == PlayerStartLevel), playerStarts);
+
         o.WriteLine();
         o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec), against a bare raylib program drawing the same frame from its first:"));
         double gw = Median(game.Select(l => l.Window)), bw = Median(bare.Select(l => l.Window));
@@ -147,6 +167,28 @@ public static class BenchCommand
         o.WriteLine();
         o.WriteLine("Targets:");
         foreach (var v in verdicts) o.WriteLine("  " + v);
+    }
+
+    /// <summary>
+    /// A player's start of the level beside the bench's: the frame cap makes a frame last 1/60 s whatever it costs, and
+    /// the analytics question's strip is drawn with the interface; the processor time and draw calls tell what is left.
+    /// </summary>
+    static void PrintPlayerStart(TextWriter o, LevelFigures bench, List<LevelRun> starts)
+    {
+        var bareFrames = new FrameFigures(bench.Bare.SelectMany(b => b));
+        o.WriteLine();
+        o.WriteLine(Invariant($"Level {bench.Level} as a player first starts it (frame cap 60, the analytics question's strip up), {starts.Count} run(s), against the bench's run above:"));
+        o.WriteLine("  phase    frames   player's start: wall p50  CPU p50  UI p50  draw calls | bench's run: wall p50  CPU p50  UI p50  draw calls | CPU/s x bare at 60");
+        foreach (var phase in Enum.GetValues<BenchPhase>())
+        {
+            var player = new FrameFigures(starts.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
+            var run = new FrameFigures(bench.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
+            if (player.Count == 0 || run.Count == 0) continue;
+            o.WriteLine(Invariant($"  {phase.ToString().ToLowerInvariant(),-7} {player.Count,6}   ")
+                + Invariant($"{player.Median(f => f.Total),21:0.00} {player.Median(f => f.Cpu),8:0.00} {player.Median(f => f.Interface),7:0.00} {player.Mean(f => f.DrawCalls),11:0} | ")
+                + Invariant($"{run.Median(f => f.Total),18:0.00} {run.Median(f => f.Cpu),8:0.00} {run.Median(f => f.Interface),7:0.00} {run.Mean(f => f.DrawCalls),11:0} | ")
+                + Invariant($"{CpuPerSecond(player) / CappedCpuPerSecond(bareFrames),8:0.00}x"));
+        }
     }
 
     static void Row(TextWriter o, string name, FrameFigures f, FrameFigures bare)
