@@ -147,10 +147,14 @@ sealed unsafe class BareLoop : IDisposable
         Upload();
     }
 
-    /// <summary>Draws for <paramref name="seconds"/> as fast as it can and gives each frame's parts.</summary>
-    public List<FrameRecord> Run(double seconds)
+    /// <summary>
+    /// Draws for <paramref name="seconds"/> as fast as it can and gives each frame's parts; the shadow map is drawn every
+    /// frame, as things moving need, or only once before, the least a board standing still needs.
+    /// </summary>
+    public List<FrameRecord> Run(double seconds, bool shadowMapEveryFrame = true)
     {
         Raylib.SetTargetFPS(0);
+        if (!shadowMapEveryFrame && scene.Shadows) DrawShadowMap();
         var frames = new List<FrameRecord>(60_000);
         long start = Stopwatch.GetTimestamp(), last = start;
         long bytes = GC.GetAllocatedBytesForCurrentThread(), draws = DrawCallCounter.Instance?.Count ?? 0;
@@ -160,7 +164,7 @@ sealed unsafe class BareLoop : IDisposable
         {
             Raylib.BeginDrawing();
             long drawStart = Stopwatch.GetTimestamp();
-            DrawScene();
+            DrawScene(shadowMapEveryFrame);
             long drawn = Stopwatch.GetTimestamp();
             DrawInterface();
             long interfaceDrawn = Stopwatch.GetTimestamp();
@@ -187,10 +191,10 @@ sealed unsafe class BareLoop : IDisposable
         Raylib.EndDrawing();
     }
 
-    void DrawScene()
+    void DrawScene(bool withShadowMap = true)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (scene.Shadows) DrawShadowMap();
+        if (scene.Shadows && withShadowMap) DrawShadowMap();
         var bottom = ToRl(scene.BackgroundBottom);
         Raylib.ClearBackground(bottom);
         Raylib.DrawRectangleGradientV(0, 0, width, height, ToRl(scene.BackgroundTop), bottom);

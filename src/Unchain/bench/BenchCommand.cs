@@ -24,7 +24,7 @@ public static class BenchCommand
     /// <summary>The level a player's own start is set beside the bench's run of it.</summary>
     const int PlayerStartLevel = 28;
 
-    sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare);
+    sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare, List<List<FrameRecord>> BareMapOnce);
 
     public static int Run(TextWriter output, int rounds, bool shadows = true)
     {
@@ -34,7 +34,7 @@ public static class BenchCommand
             return 2;
         }
         var files = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Select(LevelFile.Load).ToArray();
-        var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new())).ToArray();
+        var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new(), new())).ToArray();
         var playerStarts = new List<LevelRun>();
         var orders = Plan.Select(p => p.Lose ? LosingOrder(files[p.Level - 1]) : WinningOrder(files[p.Level - 1])).ToArray();
 
@@ -58,7 +58,11 @@ public static class BenchCommand
                     if (Play(run, uncapped: true) is { } failure) { Console.Error.WriteLine($"Unchain bench: {failure}"); return 1; }
                     levels[i].Runs.Add(run);
                     if (run.Snapshot is { } snapshot)
-                        using (var bare = new BareLoop(snapshot)) levels[i].Bare.Add(bare.Run(BareSeconds));
+                        using (var bare = new BareLoop(snapshot))
+                        {
+                            levels[i].Bare.Add(bare.Run(BareSeconds));
+                            levels[i].BareMapOnce.Add(bare.Run(BareSeconds / 2, shadowMapEveryFrame: false));
+                        }
                     output.Write('.');
                 }
                 // The same level as a player first starts it: the frame cap on and the analytics question unanswered.
@@ -110,6 +114,7 @@ public static class BenchCommand
         o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
         o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop (x bare): the same frame drawn pass for pass with the game's shaders,");
         o.WriteLine("the shadow map every frame, the background, the lit meshes (the still ones merged per material), the outlines merged, the interface's quads and glyphs.");
+        o.WriteLine("The row 'bare-1m' is the bare loop with its shadow map drawn once rather than every frame, beside the bare loop: the least a still board needs.");
         o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
         if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");
         var verdicts = new List<string>();
@@ -121,6 +126,7 @@ public static class BenchCommand
             o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {snapshot?.Meshes.Count} meshes, {snapshot?.Outlines.Count} outlines, {snapshot?.Interface.Count / 4} interface quads"));
             o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | CPU p50 (all threads) | B/frame mean  max  | draw calls     | GCs");
             Row(o, "bare", bareFrames, bareFrames);
+            Row(o, "bare-1m", new FrameFigures(level.BareMapOnce.SelectMany(b => b)), bareFrames);
             foreach (var phase in Enum.GetValues<BenchPhase>())
             {
                 var frames = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));

@@ -104,9 +104,10 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
             case Stage.Idle:
                 if (now < stageUntil) break;
                 long start = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+                var cpu = Environment.CpuUsage.TotalTime;
                 Snapshot = BareScene.Capture(host);
                 Snapshot.CaptureInterface(host, Icons.All);
-                Unmeasured(start, bytes);
+                Unmeasured(start, bytes, cpu);
                 stage = Stage.Playing;
                 break;
             case Stage.Playing:
@@ -164,9 +165,10 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         }
     }
 
-    /// <summary>Takes bench-only work done inside a frame since <paramref name="start"/> off the frame's time and allocations.</summary>
-    void Unmeasured(long start, long bytes)
+    /// <summary>Takes bench-only work done inside a frame since <paramref name="start"/> off the frame's time, processor time and allocations.</summary>
+    void Unmeasured(long start, long bytes, TimeSpan cpu)
     {
+        cpuAtStart += Environment.CpuUsage.TotalTime - cpu;
         bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long spent = Stopwatch.GetTimestamp() - start;
         partStart += spent;
