@@ -184,7 +184,9 @@ public static class BenchCommand
         var bareFrames = new FrameFigures(bench.Bare.SelectMany(b => b));
         o.WriteLine();
         o.WriteLine(Invariant($"Level {bench.Level} as a player first starts it (frame cap 60, the analytics question's strip up), {starts.Count} run(s), against the bench's run above:"));
-        o.WriteLine("  phase    frames   player's start: wall p50  CPU p50  UI p50  draw calls | bench's run: wall p50  CPU p50  UI p50  draw calls | CPU/s x bare at 60");
+        // Medians weigh frames, not time: uncapped, the cheap frames that only redraw the interface come several to a
+        // capped one, so the processor time per second is what tells the two starts apart.
+        o.WriteLine("  phase    frames   player's start: wall p50  CPU p50  UI p50  draw calls | bench's run: wall p50  CPU p50  UI p50  draw calls | CPU/s x bare at 60: player's  bench's");
         foreach (var phase in Enum.GetValues<BenchPhase>())
         {
             var player = new FrameFigures(starts.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
@@ -193,7 +195,7 @@ public static class BenchCommand
             o.WriteLine(Invariant($"  {phase.ToString().ToLowerInvariant(),-7} {player.Count,6}   ")
                 + Invariant($"{player.Median(f => f.Total),21:0.00} {player.Median(f => f.Cpu),8:0.00} {player.Median(f => f.Interface),7:0.00} {player.Mean(f => f.DrawCalls),11:0} | ")
                 + Invariant($"{run.Median(f => f.Total),18:0.00} {run.Median(f => f.Cpu),8:0.00} {run.Median(f => f.Interface),7:0.00} {run.Mean(f => f.DrawCalls),11:0} | ")
-                + Invariant($"{CpuPerSecond(player) / CappedCpuPerSecond(bareFrames),8:0.00}x"));
+                + Invariant($"{CpuPerSecond(player) / CappedCpuPerSecond(bareFrames),28:0.00}x {CpuPerSecond(run) / CappedCpuPerSecond(bareFrames),8:0.00}x"));
         }
     }
 
