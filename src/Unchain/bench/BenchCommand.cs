@@ -21,7 +21,10 @@ public static class BenchCommand
     const double BareSeconds = 4;
     const int Launches = 3;
 
-    sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare);
+    /// <summary>The level a player's own start is set beside the bench's run of it.</summary>
+    const int PlayerStartLevel = 28;
+
+    sealed record LevelFigures(int Level, string Scene, List<LevelRun> Runs, List<List<FrameRecord>> Bare, List<List<FrameRecord>> BareMapOnce);
 
     public static int Run(TextWriter output, int rounds, bool shadows = true)
     {
@@ -31,7 +34,8 @@ public static class BenchCommand
             return 2;
         }
         var files = LevelFile.FilesIn(Path.Combine(GameScenes.ContentFolder, "levels")).Select(LevelFile.Load).ToArray();
-        var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new())).ToArray();
+        var levels = Plan.Select(p => new LevelFigures(p.Level, files[p.Level - 1].scene, new(), new(), new())).ToArray();
+        var playerStarts = new List<LevelRun>();
         var orders = Plan.Select(p => p.Lose ? LosingOrder(files[p.Level - 1]) : WinningOrder(files[p.Level - 1])).ToArray();
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -47,21 +51,27 @@ public static class BenchCommand
         try
         {
             for (int round = 0; round < rounds; round++)
+            {
                 for (int i = 0; i < Plan.Length; i++)
                 {
                     var run = new LevelRun(Plan[i].Level, files[Plan[i].Level - 1], orders[i], shadows);
-                    var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
-                    try
-                    {
-                        new WindowSession(new DesktopOptions { DataDir = data, Uncapped = true, Probe = run, Sounds = () => SoundClips.Shared.All }, GameScenes.Create(), Icons.All, null).Run();
-                    }
-                    finally { Directory.Delete(data, recursive: true); }
-                    if (run.Failure != null) { Console.Error.WriteLine($"Unchain bench: {run.Failure}"); return 1; }
+                    if (Play(run, uncapped: true) is { } failure) { Console.Error.WriteLine($"Unchain bench: {failure}"); return 1; }
                     levels[i].Runs.Add(run);
                     if (run.Snapshot is { } snapshot)
-                        using (var bare = new BareLoop(snapshot)) levels[i].Bare.Add(bare.Run(BareSeconds));
+                        using (var bare = new BareLoop(snapshot))
+                        {
+                            levels[i].Bare.Add(bare.Run(BareSeconds));
+                            levels[i].BareMapOnce.Add(bare.Run(BareSeconds / 2, shadowMapEveryFrame: false));
+                        }
                     output.Write('.');
                 }
+                // The same level as a player first starts it: the frame cap on and the analytics question unanswered.
+                int p = Array.FindIndex(Plan, x => x.Level == PlayerStartLevel);
+                var start = new LevelRun(PlayerStartLevel, files[PlayerStartLevel - 1], orders[p], shadows, asPlayerStarts: true);
+                if (Play(start, uncapped: false) is { } fault) { Console.Error.WriteLine($"Unchain bench: {fault}"); return 1; }
+                playerStarts.Add(start);
+                output.Write('.');
+            }
         }
         finally { Raylib.CloseWindow(); }
         output.WriteLine();
@@ -83,14 +93,28 @@ public static class BenchCommand
         finally { File.Delete(scenePath); }
         output.WriteLine();
 
-        Print(output, renderer, rounds, shadows, levels, game, bareLaunches, counter != null);
+        Print(output, renderer, rounds, shadows, levels, playerStarts, game, bareLaunches, counter != null);
         return 0;
     }
 
-    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<Launch> game, List<Launch> bare, bool counted)
+    /// <summary>Plays one run in the window on a fresh data folder; gives what went wrong, if anything.</summary>
+    static string? Play(LevelRun run, bool uncapped)
+    {
+        var data = Directory.CreateTempSubdirectory("unchain-bench-").FullName;
+        try
+        {
+            new WindowSession(new DesktopOptions { DataDir = data, Uncapped = uncapped, Probe = run, Sounds = () => SoundClips.Shared.All }, GameScenes.Create(), Icons.All, null).Run();
+        }
+        finally { Directory.Delete(data, recursive: true); }
+        return run.Failure;
+    }
+
+    static void Print(TextWriter o, string renderer, int rounds, bool shadows, LevelFigures[] levels, List<LevelRun> playerStarts, List<Launch> game, List<Launch> bare, bool counted)
     {
         o.WriteLine(Invariant($"Unchain bench: window 540 x 960, frame cap off, shadows {(shadows ? "on" : "off")}, {rounds} round(s), OpenGL {renderer}"));
-        o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop drawing the same meshes with the same shader (x bare).");
+        o.WriteLine("Each game figure is followed by its ratio to the bare raylib loop (x bare): the same frame drawn pass for pass with the game's shaders,");
+        o.WriteLine("the shadow map every frame, the background, the lit meshes (the still ones merged per material), the outlines merged, the interface's quads and glyphs.");
+        o.WriteLine("The row 'bare-1m' is the bare loop with its shadow map drawn once rather than every frame, beside the bare loop: the least a still board needs.");
         o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
         if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");
         var verdicts = new List<string>();
@@ -98,9 +122,11 @@ public static class BenchCommand
         {
             var bareFrames = new FrameFigures(level.Bare.SelectMany(b => b));
             o.WriteLine();
-            o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {level.Runs[0].Snapshot?.Meshes.Count} meshes"));
+            var snapshot = level.Runs[0].Snapshot;
+            o.WriteLine(Invariant($"Level {level.Level} ({level.Scene}), {level.Runs.Count} run(s); bare loop: {bareFrames.Count} frames of {snapshot?.Meshes.Count} meshes, {snapshot?.Outlines.Count} outlines, {snapshot?.Interface.Count / 4} interface quads"));
             o.WriteLine("  phase    frames   frame p50        p95          p99       | update  3D              UI     present         | CPU p50 (all threads) | B/frame mean  max  | draw calls     | GCs");
             Row(o, "bare", bareFrames, bareFrames);
+            Row(o, "bare-1m", new FrameFigures(level.BareMapOnce.SelectMany(b => b)), bareFrames);
             foreach (var phase in Enum.GetValues<BenchPhase>())
             {
                 var frames = new FrameFigures(level.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
@@ -126,22 +152,51 @@ public static class BenchCommand
             verdicts.Add(Target($"level {level.Level}: slowest frame of the first second to the bare loop's median", stall / bareMedian, 2));
         }
 
+        PrintPlayerStart(o, levels.Single(l => l.Level == PlayerStartLevel), playerStarts);
+
         o.WriteLine();
-        o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec):"));
+        o.WriteLine(Invariant($"Start-up, fresh processes, level 28 (median of {game.Count}; ms from exec), against a bare raylib program drawing the same frame from its first:"));
         double gw = Median(game.Select(l => l.Window)), bw = Median(bare.Select(l => l.Window));
         double gf = Median(game.Select(l => l.FirstFrame)), bf = Median(bare.Select(l => l.FirstFrame));
-        double gl = Median(game.Select(l => l.LevelFrame));
+        double gl = Median(game.Select(l => l.LevelFrame)), ga = Median(game.Select(l => l.Playable)), gt = Median(game.Select(l => l.Tappable));
         double gp = Median(game.Select(l => (double)l.PeakBytes)), bp = Median(bare.Select(l => (double)l.PeakBytes));
-        o.WriteLine(Invariant($"  window open        game {gw,7:0} ms   bare {bw,7:0} ms   {gw / bw,5:0.00}x"));
-        o.WriteLine(Invariant($"  first frame shown  game {gf,7:0} ms   bare {bf,7:0} ms   {gf / bf,5:0.00}x"));
-        o.WriteLine(Invariant($"  level frame shown  game {gl,7:0} ms   bare {bf,7:0} ms   {gl / bf,5:0.00}x (the bare loop's first frame is its level)"));
-        o.WriteLine(Invariant($"  peak memory (RSS)  game {gp / 1048576,7:0.0} MB   bare {bp / 1048576,6:0.0} MB   {gp / bp,5:0.00}x"));
-        verdicts.Add(Target("exec to first frame", gf / bf, 1.3));
+        double delay = Median(game.Select(l => l.LoadingDelay)) * 1000;
+        o.WriteLine(Invariant($"  window open          game {gw,7:0} ms   bare {bw,7:0} ms   {gw / bw,5:0.00}x"));
+        o.WriteLine(Invariant($"  first frame (splash) game {gf,7:0} ms   bare {bf,7:0} ms   {gf / bf,5:0.00}x"));
+        o.WriteLine(Invariant($"  level's first frame  game {gl,7:0} ms   bare {bf,7:0} ms   {gl / bf,5:0.00}x (after the loading bar's {delay:0} ms)"));
+        o.WriteLine(Invariant($"  level playable       game {ga,7:0} ms   bare {bf,7:0} ms   {ga / bf,5:0.00}x (its Play button takes a press)"));
+        o.WriteLine(Invariant($"  board tappable       game {gt,7:0} ms   bare {bf,7:0} ms   {gt / bf,5:0.00}x (Play pressed on its first frame, the menu gone)"));
+        o.WriteLine(Invariant($"  peak memory (RSS)    game {gp / 1048576,7:0.0} MB   bare {bp / 1048576,6:0.0} MB   {gp / bp,5:0.00}x (each a process of its own)"));
+        verdicts.Add(Target("level playable from exec, beyond the loading bar's authored delay", (ga - delay) / 1000, 0.3, " s"));
         verdicts.Add(Target("peak memory", gp / bp, 1.3));
 
         o.WriteLine();
         o.WriteLine("Targets:");
         foreach (var v in verdicts) o.WriteLine("  " + v);
+    }
+
+    /// <summary>
+    /// A player's start of the level beside the bench's: the frame cap makes a frame last 1/60 s whatever it costs, and
+    /// the analytics question's strip is drawn with the interface; the processor time and draw calls tell what is left.
+    /// </summary>
+    static void PrintPlayerStart(TextWriter o, LevelFigures bench, List<LevelRun> starts)
+    {
+        var bareFrames = new FrameFigures(bench.Bare.SelectMany(b => b));
+        o.WriteLine();
+        o.WriteLine(Invariant($"Level {bench.Level} as a player first starts it (frame cap 60, the analytics question's strip up), {starts.Count} run(s), against the bench's run above:"));
+        // Medians weigh frames, not time: uncapped, the cheap frames that only redraw the interface come several to a
+        // capped one, so the processor time per second is what tells the two starts apart.
+        o.WriteLine("  phase    frames   player's start: wall p50  CPU p50  UI p50  draw calls | bench's run: wall p50  CPU p50  UI p50  draw calls | CPU/s x bare at 60: player's  bench's");
+        foreach (var phase in Enum.GetValues<BenchPhase>())
+        {
+            var player = new FrameFigures(starts.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
+            var run = new FrameFigures(bench.Runs.SelectMany(r => r.Frames.Where((_, i) => r.Phases[i] == phase)));
+            if (player.Count == 0 || run.Count == 0) continue;
+            o.WriteLine(Invariant($"  {phase.ToString().ToLowerInvariant(),-7} {player.Count,6}   ")
+                + Invariant($"{player.Median(f => f.Total),21:0.00} {player.Median(f => f.Cpu),8:0.00} {player.Median(f => f.Interface),7:0.00} {player.Mean(f => f.DrawCalls),11:0} | ")
+                + Invariant($"{run.Median(f => f.Total),18:0.00} {run.Median(f => f.Cpu),8:0.00} {run.Median(f => f.Interface),7:0.00} {run.Mean(f => f.DrawCalls),11:0} | ")
+                + Invariant($"{CpuPerSecond(player) / CappedCpuPerSecond(bareFrames),28:0.00}x {CpuPerSecond(run) / CappedCpuPerSecond(bareFrames),8:0.00}x"));
+        }
     }
 
     static void Row(TextWriter o, string name, FrameFigures f, FrameFigures bare)

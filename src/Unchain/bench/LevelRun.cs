@@ -14,7 +14,7 @@ namespace Unchain.Bench;
 /// From the loading bar on: presses Play on the home menu or a boss popup, watches the board idle, taps the given order
 /// of hooks one at a time once the board is at rest, and stays a while on the win or lose screen.
 /// </summary>
-sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> order, bool shadows) : IFrameProbe
+sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> order, bool shadows, bool asPlayerStarts = false) : IFrameProbe
 {
     const double IdleSeconds = 2.5, EndSeconds = 2.5, LimitSeconds = 150, OpeningSeconds = 1.0;
 
@@ -53,8 +53,9 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         this.host = host;
         ScenesManager.SetStoredPlace(host.Settings, level - 1);
         host.Settings.SetInt(LevelManager.TotalPlayedLevelKey, level);
-        // A player who answered the analytics question on an earlier start: its card takes no part in the measure.
-        host.Analytics.SetConsent(false);
+        // A player who answered the analytics question on an earlier start: its card takes no part in the measure,
+        // unless the run is to be the player's first start.
+        if (!asPlayerStarts) host.Analytics.SetConsent(false);
         sessionStart = frameStart = partStart = Stopwatch.GetTimestamp();
         MarkCounters();
     }
@@ -103,8 +104,10 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
             case Stage.Idle:
                 if (now < stageUntil) break;
                 long start = Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+                var cpu = Environment.CpuUsage.TotalTime;
                 Snapshot = BareScene.Capture(host);
-                Unmeasured(start, bytes);
+                Snapshot.CaptureInterface(host, Icons.All);
+                Unmeasured(start, bytes, cpu);
                 stage = Stage.Playing;
                 break;
             case Stage.Playing:
@@ -162,9 +165,10 @@ sealed class LevelRun(int level, LevelFile file, IReadOnlyList<(int X, int Z)> o
         }
     }
 
-    /// <summary>Takes bench-only work done inside a frame since <paramref name="start"/> off the frame's time and allocations.</summary>
-    void Unmeasured(long start, long bytes)
+    /// <summary>Takes bench-only work done inside a frame since <paramref name="start"/> off the frame's time, processor time and allocations.</summary>
+    void Unmeasured(long start, long bytes, TimeSpan cpu)
     {
+        cpuAtStart += Environment.CpuUsage.TotalTime - cpu;
         bytesAtStart += GC.GetAllocatedBytesForCurrentThread() - bytes;
         long spent = Stopwatch.GetTimestamp() - start;
         partStart += spent;

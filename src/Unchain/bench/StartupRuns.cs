@@ -2,6 +2,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Unchain.Board;
 using Unchain.Desktop;
 using Unchain.Engine;
 using Unchain.Flow;
@@ -11,12 +12,12 @@ using Unchain.UI;
 namespace Unchain.Bench;
 
 /// <summary>The milestones of one launch (milliseconds from exec) and its peak resident memory (bytes).</summary>
-sealed record Launch(double Window, double FirstFrame, double LevelFrame, long PeakBytes);
+sealed record Launch(double Window, double FirstFrame, double LevelFrame, double Playable, double Tappable, long PeakBytes, double LoadingDelay);
 
 static class StartupRuns
 {
     const int ChildFrames = 420;
-    const string Window = "window", FirstFrame = "first-frame", LevelFrame = "level-frame", Peak = "peak";
+    const string Window = "window", FirstFrame = "first-frame", LevelFrame = "level-frame", Playable = "playable", Tappable = "tappable", Peak = "peak", Delay = "delay";
 
     /// <summary>Starts this program again as the game or as the bare loop and times the lines it prints as it gets going.</summary>
     public static Launch Measure(bool game, int level, string scenePath)
@@ -30,6 +31,7 @@ static class StartupRuns
         start.ArgumentList.Add(scenePath);
         var times = new Dictionary<string, double>();
         long peak = 0;
+        double delay = double.NaN;
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the bench could not start itself again");
         process.OutputDataReceived += (_, e) =>
@@ -39,6 +41,7 @@ static class StartupRuns
             lock (times)
             {
                 if (parts[0] == Peak) peak = long.Parse(parts[1], CultureInfo.InvariantCulture);
+                else if (parts[0] == Delay) delay = double.Parse(parts[1], CultureInfo.InvariantCulture);
                 else times.TryAdd(parts[0], clock.Elapsed.TotalMilliseconds);
             }
         };
@@ -52,7 +55,7 @@ static class StartupRuns
         }
         process.WaitForExit();
         lock (times)
-            return new Launch(Get(times, Window), Get(times, FirstFrame), Get(times, LevelFrame), peak);
+            return new Launch(Get(times, Window), Get(times, FirstFrame), Get(times, LevelFrame), Get(times, Playable), Get(times, Tappable), peak, delay);
     }
 
     static double Get(Dictionary<string, double> times, string name) => times.TryGetValue(name, out var t) ? t : double.NaN;
@@ -123,11 +126,17 @@ static class StartupRuns
         Console.Out.Flush();
     }
 
-    /// <summary>Prints when the window is open, the first frame shown and the level's first frame shown.</summary>
+    /// <summary>
+    /// Prints when the window is open, the first frame shown, the level's first frame shown, the first frame in which
+    /// the level takes the player's first tap (its Play button, or the board where no menu stands before it) and, with
+    /// Play pressed on that frame, the first frame in which the board takes a tap.
+    /// </summary>
     sealed class Milestones : IFrameProbe
     {
+        static readonly string[] PlayButtons = ["HomeTabPlayButton", "BossLevelPlayButton"];
         GameHost host = null!;
-        bool first, level;
+        bool first, level, playable, tappable;
+        long lastPress;
 
         public void Begin(GameHost host)
         {
@@ -141,13 +150,40 @@ static class StartupRuns
             Say(FirstFrame);
         }
 
-        public bool BeforeFrame(GameHost host) => true;
+        public bool BeforeFrame(GameHost host)
+        {
+            // A menu still opening may not take the press yet; it is pressed again after a while.
+            if (playable && !tappable && PlayButton() is { } name && Stopwatch.GetElapsedTime(lastPress).TotalSeconds > 0.5 && !host.Pointer.HasQueuedTaps)
+            {
+                host.Pointer.QueueTap(host.ScreenCenterOf(name));
+                lastPress = Stopwatch.GetTimestamp();
+            }
+            return true;
+        }
 
         public void After(FramePart part)
         {
             if (part != FramePart.Present) return;
             if (!first) { first = true; Say(FirstFrame); }
-            if (!level && host.ActiveScene.Name != LoadingScene.Name) { level = true; Say(LevelFrame); }
+            if (host.ActiveScene.Name == LoadingScene.Name) return;
+            if (!level)
+            {
+                level = true;
+                Say(LevelFrame);
+                Say($"{Delay} {(Managers.Live(ABManager.Instance)?.loadingSceneDelayTime ?? 0f).ToString("R", CultureInfo.InvariantCulture)}");
+            }
+            bool boardTakes = Managers.Live(SelectionManager.Instance) is { isActive: true, TakesTaps: true } && PlayButton() == null;
+            if (!playable && (boardTakes || PlayButton() != null)) { playable = true; Say(Playable); }
+            if (!tappable && boardTakes) { tappable = true; Say(Tappable); }
+        }
+
+        /// <summary>The Play button standing before the board and taking presses, if one is.</summary>
+        string? PlayButton()
+        {
+            foreach (var name in PlayButtons)
+                if (host.Find(name) is { ActiveInHierarchy: true } button && button.GetComponent<UiButton>() is { IsInteractableInHierarchy: true })
+                    return name;
+            return null;
         }
     }
 }

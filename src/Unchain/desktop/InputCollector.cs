@@ -26,7 +26,7 @@ sealed class InputCollector : IDisposable
     public bool CloseRequested { get; private set; }
     Vector2 pressedAt;
     int backspaceRepeats;
-    long frameStart = Stopwatch.GetTimestamp();
+    readonly FramePacer pacer = new();
 
     /// <summary>Reads what the last poll saw (raylib polls once itself, at the end of each frame).</summary>
     public void Collect()
@@ -156,12 +156,12 @@ sealed class InputCollector : IDisposable
     /// <summary>Waits out the rest of a frame of <paramref name="frameSeconds"/>, polling all the while.</summary>
     public void WaitOut(double frameSeconds)
     {
-        while (Stopwatch.GetElapsedTime(frameStart).TotalSeconds < frameSeconds)
+        long until = pacer.Next(Stopwatch.GetTimestamp(), frameSeconds);
+        while (Stopwatch.GetTimestamp() < until)
         {
             Thread.Sleep(1);
             Poll();
         }
-        frameStart = Stopwatch.GetTimestamp();
     }
 
     /// <summary>Hands everything gathered since the last frame to the host; gives whether F11 was pressed.</summary>

@@ -19,12 +19,12 @@ sealed unsafe class SceneRenderer : IDisposable
     /// pixel, a fullscreen one twice as many. The soft edge is sampled over the same distance whatever the size, so
     /// shadows look alike either way.
     /// </summary>
-    const int LargeShadowSize = 2048, SmallShadowSize = 1024, SmallShadowUpToHeight = 1100;
+    internal const int LargeShadowSize = 2048, SmallShadowSize = 1024, SmallShadowUpToHeight = 1100;
     int shadowSize;
     const int ShadowSlot = 10;
     const int CullFront = 0, CullBack = 1;
     /// <summary>Outline widths are pixels of a window this tall; taller windows get wider lines.</summary>
-    const float OutlineReferenceHeight = 960f;
+    internal const float OutlineReferenceHeight = 960f;
 
     readonly Mesh[] meshes = new Mesh[MeshShapes.Count];
     readonly StaticBatches statics = new();
@@ -113,7 +113,7 @@ sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    static int ShadowSizeFor(int windowHeight) => windowHeight <= SmallShadowUpToHeight ? SmallShadowSize : LargeShadowSize;
+    internal static int ShadowSizeFor(int windowHeight) => windowHeight <= SmallShadowUpToHeight ? SmallShadowSize : LargeShadowSize;
 
     bool LoadShadowMap(int size)
     {

@@ -57,6 +57,16 @@ internal sealed class UiQuads
         Keep();
     }
 
+    /// <summary>How many corners this frame's list holds so far.</summary>
+    public int Count => count;
+
+    /// <summary>Corner <paramref name="i"/> of this frame's list, for a measuring run that draws the same.</summary>
+    public (uint Texture, int Corners, Vector2 Position, Vector2 Uv, Raylib_cs.Color Color) Corner(int i)
+    {
+        ref readonly var v = ref vertices[i];
+        return (v.Texture, v.Corners, v.Position, v.Uv, v.Color);
+    }
+
     /// <summary>Keeps this frame's list as the last one, drawn or not.</summary>
     public void Keep()
     {

@@ -85,6 +85,12 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>What the last <see cref="Build"/> made, for a measuring run to draw the same quads.</summary>
+    internal UiQuads Built => quads;
+
+    /// <summary>Which font's atlas <paramref name="textureId"/> is: 1 the regular, 2 the bold, 0 neither.</summary>
+    internal int FontOf(uint textureId) => textureId == fonts.Regular.Texture.Id ? 1 : textureId == fonts.Bold.Texture.Id ? 2 : 0;
+
     /// <summary>A frame that draws nothing still keeps what it built, to compare the next one with.</summary>
     public void Skip() => quads.Keep();
 
