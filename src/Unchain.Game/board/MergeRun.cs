@@ -58,8 +58,7 @@ sealed class MergeRun
             foreach (var cell in run)
                 if (cell.inObject is { } piece) board.StartRoutine(board.GridClearWithTiming(w * 0.5f, piece, cell));
         }
-        var lastHook = board.clearAreaGrids[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>();
-        if (lastHook != null) lastHook.redColorCounter++;
+        if (board.Tray.LastHook() is { } lastHook) lastHook.redColorCounter++;
         int total = CountOnce(run2) + CountOnce(run1);
         board.DeadEnds.MergeStarted();
         board.StartRoutine(board.CheckMergeActiveTiming(w, total));

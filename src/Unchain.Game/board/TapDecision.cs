@@ -46,16 +46,19 @@ sealed class TapDecision(AStar board)
         group.Sort(TipsThenFrontThenLeft);
         ChainLinks.Collect(tapped.inObject, tappedChain);
 
+        TappedCellCount = CountTappedCells();
         var found = FindLeavingCell();
         LastTapHadRoad = found != null;
-        return found != null && EndAreaRules.HasRoomFor(board.clearAreaGridsCounter, TappedCellCount());
+        return found != null && EndAreaRules.HasRoomFor(board.clearAreaGridsCounter, TappedCellCount);
     }
 
     /// <summary>Whether the cell holds a piece of the chain the last tap was on.</summary>
     public bool IsTapped(Grid cell) => cell.inObject != null && tappedChain.Contains(cell.inObject);
 
-    /// <summary>How many cells of the group hold the tapped chain: the room it needs in the end area.</summary>
-    public int TappedCellCount()
+    /// <summary>How many cells of the last tap's group hold the tapped chain: the room it needs in the end area.</summary>
+    public int TappedCellCount { get; private set; }
+
+    int CountTappedCells()
     {
         int count = 0;
         foreach (var cell in board.connectedGrids)
@@ -71,7 +74,7 @@ sealed class TapDecision(AStar board)
         foreach (var cell in group)
             if (IsTapped(cell)) { first = cell; break; }
         travel.Add(first);
-        if (TappedCellCount() >= 2) ChainLinks.WalkFrom(first, group, travel);
+        if (TappedCellCount >= 2) ChainLinks.WalkFrom(first, group, travel);
     }
 
     /// <summary>The first cell of the group, in sorted order, with a road to a front-row cell (or standing on one).</summary>

@@ -34,7 +34,7 @@ sealed class TapResponse(AStar board, TapDecision decision)
     void PlaySendSound()
     {
         if (Managers.Live(AudioManager.Instance) is not { } audio) return;
-        if (decision.TappedCellCount() < 2) board.StartRoutine(audio.PlayOneShot(audio.singLeChain, false, board.moveSpeed));
+        if (decision.TappedCellCount < 2) board.StartRoutine(audio.PlayOneShot(audio.singLeChain, false, board.moveSpeed));
         else
         {
             board.StartRoutine(audio.PlayOneShot(audio.multipleChain, false, board.moveSpeed));
