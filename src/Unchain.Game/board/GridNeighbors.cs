@@ -133,9 +133,7 @@ public class GridNeighbors : Component, IClickable
     /// <summary>Starts the warning flash loop; raising <see cref="redColorCounter"/> from outside ends it after the flash in progress.</summary>
     public void RedColorChangeOpen()
     {
-        var loop = warnings.Take();
-        loop.generation = redColorCounter + 1;
-        StartRoutine(loop);
+        StartRoutine(warnings.Take(redColorCounter + 1));
     }
 
     // The tray's last cell warns whenever the tray is nearly full: its loops are made with it, two, since a loop whose
@@ -145,16 +143,30 @@ public class GridNeighbors : Component, IClickable
     public GridNeighbors() => warnings = new RoutinePool<WarningLoop>(() => new WarningLoop(this), reserve: 2);
 
     /// <summary>Flashes, one <see cref="warningPause"/> apart, until <see cref="redColorCounter"/> moves past its generation.</summary>
-    sealed class WarningLoop(GridNeighbors hook) : ReusedRoutine
+    sealed class WarningLoop : ReusedRoutine<int>
     {
-        public int generation;
+        readonly GridNeighbors hook;
+        readonly Stage flash;
 
-        protected override object? Advance(int stage)
+        public WarningLoop(GridNeighbors hook)
         {
-            if (stage == 0) hook.redColorCounter = generation;
-            else if (hook.redColorCounter != generation) return Done;
+            this.hook = hook;
+            flash = Flash;
+        }
+
+        /// <summary>This warning's generation takes over, and the first flash comes at once.</summary>
+        protected override object? Begin()
+        {
+            hook.redColorCounter = Args;
             hook.RedColorChange();
-            return hook.warningPause;
+            return Then(flash, hook.warningPause);
+        }
+
+        object? Flash()
+        {
+            if (hook.redColorCounter != Args) return Done;
+            hook.RedColorChange();
+            return Then(flash, hook.warningPause);
         }
     }
 

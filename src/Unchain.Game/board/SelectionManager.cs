@@ -148,29 +148,30 @@ public sealed class SelectionManager : Component
     }
 
     /// <summary>Locks taps for <paramref name="waitTime"/> seconds; a later lock (a higher number) takes over the unlocking.</summary>
-    public IEnumerator SetActiveDelay(int activeCount, float waitTime)
-    {
-        var tapLock = locks.Take();
-        tapLock.activeCount = activeCount;
-        tapLock.waitTime = waitTime;
-        return tapLock;
-    }
+    public IEnumerator SetActiveDelay(int activeCount, float waitTime) => locks.Take((activeCount, waitTime));
 
     /// <summary>The routine of one tap lock: taps off now, back on after the wait unless a later lock took over.</summary>
-    sealed class TapLock(SelectionManager selection) : ReusedRoutine
+    sealed class TapLock : ReusedRoutine<(int ActiveCount, float WaitTime)>
     {
-        public int activeCount;
-        public float waitTime;
+        readonly SelectionManager selection;
+        readonly Stage unlock;
 
-        protected override object? Advance(int stage)
+        public TapLock(SelectionManager selection)
         {
-            if (stage == 0)
-            {
-                selection.isActive = false;
-                selection.activeCounter = activeCount;
-                return Pause(waitTime);
-            }
-            if (selection.activeCounter == activeCount) selection.isActive = true;
+            this.selection = selection;
+            unlock = Unlock;
+        }
+
+        protected override object? Begin()
+        {
+            selection.isActive = false;
+            selection.activeCounter = Args.ActiveCount;
+            return Then(unlock, Args.WaitTime);
+        }
+
+        object? Unlock()
+        {
+            if (selection.activeCounter == Args.ActiveCount) selection.isActive = true;
             return Done;
         }
     }

@@ -67,11 +67,11 @@ public sealed class AudioManager : Component
 
     /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then plays; the caller runs it on its own component.</summary>
     public IEnumerator PlayOneShot(SoundClip? sound, bool normalOpen, float waitTime) =>
-        SoundStep.Take(this, SoundStep.Kind.Play, sound, normalOpen, waitTime, 0);
+        steps.Take(new SoundStep.Job(SoundStep.Kind.Play, sound, normalOpen, waitTime, 0));
 
     /// <summary>Waits <paramref name="waitTime"/> seconds of game time, then stops the ring source that has played <paramref name="sound"/> the longest.</summary>
     public IEnumerator StopAudioSource(SoundClip? sound, float waitTime) =>
-        SoundStep.Take(this, SoundStep.Kind.Stop, sound, false, waitTime, 0);
+        steps.Take(new SoundStep.Job(SoundStep.Kind.Stop, sound, false, waitTime, 0));
 
     void StopLongestPlaying(SoundClip? sound)
     {
@@ -95,7 +95,7 @@ public sealed class AudioManager : Component
         StartRoutine(PlayMergeShotTiming(count));
     }
 
-    public IEnumerator PlayMergeShotTiming(int count) => SoundStep.Take(this, SoundStep.Kind.MergeTrain, null, false, 0, count);
+    public IEnumerator PlayMergeShotTiming(int count) => steps.Take(new SoundStep.Job(SoundStep.Kind.MergeTrain, null, false, 0, count));
 
     void PlayMergeStep()
     {
@@ -110,42 +110,45 @@ public sealed class AudioManager : Component
     /// A sound routine: after its wait a sound plays, or the ring source that played one longest stops; or a merge train
     /// plays a step, one <see cref="MergeStepSeconds"/> apart, <c>count</c> times.
     /// </summary>
-    sealed class SoundStep(AudioManager audio) : ReusedRoutine
+    sealed class SoundStep : ReusedRoutine<SoundStep.Job>
     {
         public enum Kind { Play, Stop, MergeTrain }
 
-        Kind kind;
-        SoundClip? sound;
-        bool normalOpen;
-        float waitTime;
-        int count;
+        /// <summary>What the routine does: with which sound, after how long, or how many train steps.</summary>
+        public readonly record struct Job(Kind Does, SoundClip? Sound, bool NormalOpen, float WaitTime, int Count);
 
-        public static SoundStep Take(AudioManager audio, Kind kind, SoundClip? sound, bool normalOpen, float waitTime, int count)
+        readonly AudioManager audio;
+        readonly Stage act, trainStep;
+        int played;
+
+        public SoundStep(AudioManager audio)
         {
-            var routine = audio.steps.Take();
-            routine.kind = kind;
-            routine.sound = sound;
-            routine.normalOpen = normalOpen;
-            routine.waitTime = waitTime;
-            routine.count = count;
-            return routine;
+            this.audio = audio;
+            act = Act;
+            trainStep = TrainStep;
         }
 
-        protected override object? Advance(int stage)
+        protected override object? Begin()
         {
-            if (kind == Kind.MergeTrain)
-            {
-                if (stage == 0) audio.mergeSource.Clip = audio.countingUp;
-                if (stage >= count) return Done;
-                audio.PlayMergeStep();
-                return audio.mergeStep;
-            }
-            if (stage == 0) return Pause(waitTime);
-            if (kind == Kind.Play) audio.PlayOneShot(sound, normalOpen);
-            else audio.StopLongestPlaying(sound);
+            if (Args.Does != Kind.MergeTrain) return Then(act, Args.WaitTime);
+            audio.mergeSource.Clip = audio.countingUp;
+            played = 0;
+            return TrainStep();
+        }
+
+        object? TrainStep()
+        {
+            if (played >= Args.Count) return Done;
+            played++;
+            audio.PlayMergeStep();
+            return Then(trainStep, audio.mergeStep);
+        }
+
+        object? Act()
+        {
+            if (Args.Does == Kind.Play) audio.PlayOneShot(Args.Sound, Args.NormalOpen);
+            else audio.StopLongestPlaying(Args.Sound);
             return Done;
         }
-
-        protected override void Clear() => sound = null;
     }
 }

@@ -105,42 +105,36 @@ public sealed class PoolManager : Component
 
     /// <summary>Takes <paramref name="obj"/> back after the delay in real time, so a slowed game clock does not hold it out.</summary>
     public IEnumerator ReturnObjectRoutine(Pool pool, string tag, SceneObject obj, bool customReturnTime = false, float returnTime = 1) =>
-        Return.Take(this, tag, obj, customReturnTime ? returnTime : 1f);
+        returns.Take((tag, obj, customReturnTime ? returnTime : 1f));
 
     readonly RoutinePool<Return> returns;
 
     public PoolManager() => returns = new RoutinePool<Return>(() => new Return(this));
 
     /// <summary>One object's way back to its pool, so handing out a pooled object starts no new routine.</summary>
-    sealed class Return(PoolManager pools) : ReusedRoutine
+    sealed class Return : ReusedRoutine<(string Tag, SceneObject Obj, float Delay)>
     {
-        string tag = "";
-        SceneObject? obj;
-        float delay;
+        readonly PoolManager pools;
+        readonly Stage release;
 
-        public static Return Take(PoolManager pools, string tag, SceneObject obj, float delay)
+        public Return(PoolManager pools)
         {
-            var routine = pools.returns.Take();
-            routine.tag = tag;
-            routine.obj = obj;
-            routine.delay = delay;
-            return routine;
+            this.pools = pools;
+            release = GoBack;
         }
 
-        protected override object? Advance(int stage)
+        protected override object? Begin()
         {
-            if (obj is not { } taken) return Done;
-            if (stage == 0)
-            {
-                pools.returnWait.Seconds = delay;
-                return pools.returnWait;
-            }
+            pools.returnWait.Seconds = Args.Delay;
+            return Then(release, pools.returnWait);
+        }
+
+        object? GoBack()
+        {
             // An object removed while it was out (its new parent went away) cannot come back.
-            if (taken.IsAlive) pools.ReleaseObject(tag, taken, false);
+            if (Args.Obj.IsAlive) pools.ReleaseObject(Args.Tag, Args.Obj, false);
             return Done;
         }
-
-        protected override void Clear() => obj = null;
     }
 
     // The front of the idle queue, skipping objects removed while they were idle under another parent.

@@ -53,24 +53,33 @@ public sealed class VibrationManager : Component
     /// <paramref name="count"/> steps of the merge haptic, <see cref="StepSeconds"/> apart: the routine lasts
     /// count x 0.07 s of game time. The caller runs it on its own component.
     /// </summary>
-    public IEnumerator PlayHaptic(int count)
-    {
-        var train = trains.Take();
-        train.left = count;
-        return train;
-    }
+    public IEnumerator PlayHaptic(int count) => trains.Take(count);
 
     /// <summary>The routine of one merge haptic: a step now and every <see cref="StepSeconds"/>, <c>count</c> in all.</summary>
-    sealed class HapticTrain(VibrationManager haptics) : ReusedRoutine
+    sealed class HapticTrain : ReusedRoutine<int>
     {
-        public int left;
+        readonly VibrationManager haptics;
+        readonly Stage step;
+        int left;
 
-        protected override object? Advance(int step)
+        public HapticTrain(VibrationManager haptics)
+        {
+            this.haptics = haptics;
+            step = Step;
+        }
+
+        protected override object? Begin()
+        {
+            left = Args;
+            return Step();
+        }
+
+        object? Step()
         {
             if (left <= 0) return Done;
             left--;
             Output?.Play(haptics.GetHapticType());
-            return haptics.step;
+            return Then(step, haptics.step);
         }
     }
 

@@ -113,7 +113,7 @@ public sealed class ABManager : Component
     static int LevelCount(GameHost host)
     {
         // The daily level's scene comes after the levels and is no place of the order.
-        int levels = host.Scenes.Count - 1 - (host.Scenes.IndexOf(Unchain.Tools.DailyLevel.Scene) > 0 ? 1 : 0);
+        int levels = host.Scenes.Count - 1 - (host.Scenes.IndexOf(ScenesManager.DailyScene) > 0 ? 1 : 0);
         return levels > 0 ? levels : -1;
     }
 

@@ -1,7 +1,5 @@
 // The state of the level being played: game-state flags, open popups, the played-level count, the sound and vibration choices.
-using Unchain.Board;
 using Unchain.Engine;
-using Unchain.UI;
 
 namespace Unchain.Flow;
 
@@ -13,7 +11,6 @@ public sealed class LevelManager : Component
 
     public static LevelManager? Instance;
 
-    public LevelHelper? currentLevelHelper;
     public bool isGamePlayable;
     public bool isGameFinished;
     public bool isLevelCompleted;
@@ -26,7 +23,6 @@ public sealed class LevelManager : Component
     public List<SceneObject> activePopUps = new(8);
     public bool isAudio = true;
     public bool isVibration = true;
-    UIManager? _uIManager;
     ABManager? _aBManager;
     ScenesManager? _scenesManager;
     bool _isCompleteEventSent;
@@ -58,9 +54,7 @@ public sealed class LevelManager : Component
     protected override void Start()
     {
         _aBManager = Managers.Live(ABManager.Instance);
-        _uIManager = Managers.Live(UIManager.Instance);
         _scenesManager = Managers.Live(ScenesManager.Instance);
-        _uIManager?.AssignToggleSettings();
         GameStart();
     }
 

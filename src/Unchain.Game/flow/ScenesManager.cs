@@ -5,6 +5,9 @@ namespace Unchain.Flow;
 
 public sealed class ScenesManager : Component
 {
+    /// <summary>The daily level's scene, after the levels in the catalogue and no place of their order.</summary>
+    public const string DailyScene = "Daily";
+
     public const string LevelIndexKey = "LevelIndex";
     /// <summary>The level order the stored place counts in, kept beside it, so that the place can follow its level when the order changes.</summary>
     public const string LevelOrderKey = "LevelOrder";

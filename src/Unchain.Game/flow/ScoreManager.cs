@@ -3,7 +3,6 @@ using System.Collections;
 using System.Collections.Immutable;
 using System.Globalization;
 using Unchain.Engine;
-using Unchain.UI;
 
 namespace Unchain.Flow;
 
@@ -32,7 +31,24 @@ public sealed class ScoreManager : Component
 
     static ABManager? Tuning => Managers.Live(ABManager.Instance);
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
-    static UIManager? Screens => Managers.Live(UIManager.Instance);
+
+    /// <summary>The coin balance changed; with the balance before.</summary>
+    public event Action<double>? CoinChanged;
+    /// <summary>The heart balance changed; with the balance before.</summary>
+    public event Action<double>? HeartChanged;
+    /// <summary>The level's difficulty was worked out; with its label.</summary>
+    public event Action<string>? DifficultyKnown;
+    /// <summary>The move count changed.</summary>
+    public event Action? MovesChanged;
+    /// <summary>The skip-level offer is due (true) or not (false).</summary>
+    public event Action<bool>? SkipOffered;
+    /// <summary>The level was won: the win screen is due.</summary>
+    public event Action? LevelWon;
+    /// <summary>The level was lost: the lose screen is due after the given seconds.</summary>
+    public event Action<float>? LevelLost;
+
+    /// <summary>The label of the level's difficulty, once worked out; none for a level without one.</summary>
+    public string? DifficultyLabel { get; private set; }
 
     readonly RoutinePool<MoveCheck> moveChecks;
 
@@ -69,7 +85,7 @@ public sealed class ScoreManager : Component
         if (previous + amount < 0) return;
         coin = previous + amount;
         StoreBalance(CoinKey, coin);
-        Screens?.UpdateCoinTextInTime(previous);
+        CoinChanged?.Invoke(previous);
     }
 
     /// <summary>Adds hearts without a cap (bought hearts may pass it); spending from a full balance restarts the regeneration clock.</summary>
@@ -83,7 +99,7 @@ public sealed class ScoreManager : Component
         if (previous + amount < 0) return;
         heart = previous + amount;
         StoreBalance(HeartKey, heart);
-        Screens?.UpdateHeartTextInTime(previous);
+        HeartChanged?.Invoke(previous);
     }
 
     public void AddHeartWithMaximumThreshold(double amount)
@@ -95,7 +111,7 @@ public sealed class ScoreManager : Component
         int cap = Tuning?.max_heart_count ?? 0;
         if (heart > cap) heart = cap;
         StoreBalance(HeartKey, heart);
-        Screens?.UpdateHeartTextInTime(previous);
+        HeartChanged?.Invoke(previous);
     }
 
     /// <summary>One heart per whole regeneration period in <paramref name="totalMinutes"/>, up to the cap; returns the periods, capped or not.</summary>
@@ -124,7 +140,8 @@ public sealed class ScoreManager : Component
             return;
         }
         difficultyLevel = level;
-        Screens?.UpdateLevelDifficultyText(DifficultyLabels[level]);
+        DifficultyLabel = DifficultyLabels[level];
+        DifficultyKnown?.Invoke(DifficultyLabel);
         if (Level is { } state) state.isGamePlayable = false;
     }
 
@@ -139,7 +156,7 @@ public sealed class ScoreManager : Component
         moveCount = thisLevelObjectCount;
         var extra = Tuning?.additionalMoveCountsList;
         if (difficultyLevel is >= 0 and <= 3 && extra != null && difficultyLevel < extra.Count) moveCount += extra[difficultyLevel];
-        Screens?.UpdateMoveCountText();
+        MovesChanged?.Invoke();
     }
 
     void CalculateThisLevelReward()
@@ -158,18 +175,28 @@ public sealed class ScoreManager : Component
             state.isGamePlayable = false;
             state.isGameFinished = true;
         }
-        Screens?.UpdateMoveCountText();
+        MovesChanged?.Invoke();
         StartRoutine(CheckMoveCountIsSpent());
     }
 
     MoveCheck CheckMoveCountIsSpent() => moveChecks.Take();
 
     /// <summary>At the end of the frame of a move, the level is lost when the moves are spent and chains are left.</summary>
-    sealed class MoveCheck(ScoreManager score) : ReusedRoutine
+    sealed class MoveCheck : ReusedRoutine
     {
-        protected override object? Advance(int stage)
+        readonly ScoreManager score;
+        readonly Stage check;
+
+        public MoveCheck(ScoreManager score)
         {
-            if (stage == 0) return WaitEndOfFrame.Instance;
+            this.score = score;
+            check = Check;
+        }
+
+        protected override object? Begin() => Then(check, WaitEndOfFrame.Instance);
+
+        object? Check()
+        {
             if (score.moveCount <= 0 && score.thisLevelObjectCount > 0) score.FailLevel(LevelLoss.OutOfMoves);
             return Done;
         }
@@ -218,7 +245,7 @@ public sealed class ScoreManager : Component
             thisLevelReward = DailyProgress.RecordWin(state.dailyDate, this, Tuning?.daily_coin_reward ?? 0);
             state.isGainedThisLevelCoin = true;
         }
-        if (Screens is { } screens) StartRoutine(screens.OpenWinScreen());
+        LevelWon?.Invoke();
     }
 
     /// <summary>
@@ -243,8 +270,11 @@ public sealed class ScoreManager : Component
             state.isGameFinished = true;
             state.LevelFail();
         }
-        if (Screens is { } screens) StartRoutine(screens.OpenLoseScreen(screenDelay));
+        LevelLost?.Invoke(screenDelay);
     }
+
+    /// <summary>Every tap sends one chain, so a win needs a move for each chain left; a level that counts no moves always has them.</summary>
+    public bool HasMovesFor(int chainsLeft) => difficultyLevel == -1 || moveCount >= chainsLeft;
 
     /// <summary>Whether the player has a heart to start a level with.</summary>
     public bool HasHeartToPlay() => heart >= 1;
@@ -253,7 +283,7 @@ public sealed class ScoreManager : Component
     {
         thisLevelTotalWrongMoveCounts++;
         if (Tuning is { } tuning && thisLevelTotalWrongMoveCounts >= tuning.skip_level_button_activate_mistake_count)
-            Screens?.ChangeActivityOfSkipLevelButton(true);
+            SkipOffered?.Invoke(true);
     }
 
     public void ResetTotalWrongMoveCount() => thisLevelTotalWrongMoveCounts = 0;
@@ -267,8 +297,8 @@ public sealed class ScoreManager : Component
         if (difficultyLevel != -1) moveCount = moves;
         thisLevelObjectCount = objectsLeft;
         thisLevelTotalWrongMoveCounts = wrongMoves;
-        Screens?.UpdateMoveCountText();
-        if (Tuning is { } tuning) Screens?.ChangeActivityOfSkipLevelButton(wrongMoves >= tuning.skip_level_button_activate_mistake_count);
+        MovesChanged?.Invoke();
+        if (Tuning is { } tuning) SkipOffered?.Invoke(wrongMoves >= tuning.skip_level_button_activate_mistake_count);
     }
 
     // ---- stored balances ----

@@ -137,11 +137,10 @@ public sealed class TutorialManager : Component
     /// <summary>A pass of the step routine, started anew by every pulse for as long as a step waits: its work, then <see cref="PassWait"/>.</summary>
     sealed class StepPass(TutorialManager tutorial) : ReusedRoutine
     {
-        protected override object? Advance(int stage)
+        protected override object? Begin()
         {
-            if (stage > 0) return Done;
             tutorial.Pass();
-            return tutorial.passWait;
+            return EndAfter(tutorial.passWait);
         }
     }
 }

@@ -1,6 +1,7 @@
 // The daily level: one board per calendar date, the same on every machine, proven winnable and graded hard or epic.
 using System.Globalization;
 using Unchain.Board;
+using Unchain.Flow;
 
 namespace Unchain.Tools;
 
@@ -34,7 +35,7 @@ public sealed record DailyBoard(DateOnly Date, LevelFile Level, SolveResult Resu
 public static class DailyLevel
 {
     /// <summary>The scene name every daily level is played under.</summary>
-    public const string Scene = "Daily";
+    public const string Scene = ScenesManager.DailyScene;
     public const int Hard = 2;
 
     /// <summary>The seed of a date: its digits read as the number yyyymmdd.</summary>

@@ -36,7 +36,7 @@ public sealed partial class LevelSolver
         for (int c = 0; c < chains; c++) SetChain(key, c, onBoard[c]);
         int n = 0;
         foreach (var colour in tray)
-            if (colour is { } c) key[0] |= (ulong)((int)c + 1) << (4 * n++);
+            if (colour is { } c) key[0] |= TrayCode.Put(n++, c);
         return new SolverPosition(this, key, LevelOutcome.GoesOn);
     }
 
@@ -90,8 +90,8 @@ public sealed partial class LevelSolver
         for (int i = 1; i < order.Length; i++)
         {
             var move = order[i];
-            int fill = SolverBoard.Filled(move.Tray), j = i - 1;
-            for (; j >= 0 && SolverBoard.Filled(order[j].Tray) > fill; j--) order[j + 1] = order[j];
+            int fill = TrayCode.Filled(move.Tray), j = i - 1;
+            for (; j >= 0 && TrayCode.Filled(order[j].Tray) > fill; j--) order[j + 1] = order[j];
             order[j + 1] = move;
         }
     }

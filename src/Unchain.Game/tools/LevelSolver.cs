@@ -33,7 +33,7 @@ public sealed partial class LevelSolver
     /// <summary>The most positions one search keeps unless told otherwise; a level that needs more is refused, not searched to the end.</summary>
     public const int MaxPositions = 1 << 22;
 
-    const int TrayBits = 24;
+    const int TrayBits = TrayCode.Bits;
     const ulong TrayMask = (1UL << TrayBits) - 1;
     const int NoWin = int.MaxValue;
 
@@ -273,11 +273,7 @@ public sealed partial class LevelSolver
     internal static ColorTypes?[] TrayOf(ReadOnlySpan<ulong> key)
     {
         var colours = new ColorTypes?[EndAreaRules.Size];
-        for (int s = 0; s < colours.Length; s++)
-        {
-            ulong code = (key[0] >> (4 * s)) & 0xF;
-            if (code != 0) colours[s] = (ColorTypes)(code - 1);
-        }
+        for (int s = 0; s < colours.Length; s++) colours[s] = TrayCode.ColourAt(key[0], s);
         return colours;
     }
 }

@@ -208,7 +208,7 @@ internal sealed class SolverBoard
                 groupStack[top++] = n;
             }
         }
-        int inArea = Filled(trayCode);
+        int inArea = TrayCode.Filled(trayCode);
         if (!canLeave || !EndAreaRules.HasRoomFor(inArea, length[hook])) return false;
 
         var landing = Landing(trayCode, colour[leaving], length[leaving]);
@@ -229,7 +229,7 @@ internal sealed class SolverBoard
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     Arrival Landing(uint trayCode, ColorTypes pieceColour, int count)
     {
-        uint key = trayCode | (uint)pieceColour << 24 | (uint)count << 28;
+        uint key = trayCode | (uint)pieceColour << TrayCode.Bits | (uint)count << (TrayCode.Bits + 4);
         if (landings.TryGetValue(key, out var known)) return known;
         int inArea = LoadTray(trayCode);
         var piece = standIn[(int)pieceColour];
@@ -248,17 +248,9 @@ internal sealed class SolverBoard
         }
         bool lost = removed == 0 && LevelRules.AfterNoMerge(inArea, tray) == LevelOutcome.Lost;
         if (removed > 0) EndAreaRules.Compact(tray);
-        var arrival = new Arrival(TrayCode(), removed, lost);
+        var arrival = new Arrival(CurrentTrayCode(), removed, lost);
         landings.Add(key, arrival);
         return arrival;
-    }
-
-    /// <summary>How many pieces the end area <paramref name="trayCode"/> holds.</summary>
-    public static int Filled(uint trayCode)
-    {
-        int filled = 0;
-        for (uint code = trayCode; code != 0; code >>= 4) if ((code & 0xF) != 0) filled++;
-        return filled;
     }
 
     /// <summary>
@@ -299,21 +291,21 @@ internal sealed class SolverBoard
 
     void CountTray(uint trayCode)
     {
-        for (uint code = trayCode; code != 0; code >>= 4)
-            if ((code & 0xF) != 0) colourCount[(code & 0xF) - 1]++;
+        for (int s = 0; s < EndAreaRules.Size; s++)
+            if (TrayCode.Cell(trayCode, s) is var cell and not 0) colourCount[(int)TrayCode.ColourOf(cell)]++;
     }
 
-    /// <summary>Lays the end area out from its code (four bits a cell, colour + 1, 0 for empty); returns how many pieces it holds.</summary>
+    /// <summary>Lays the end area out from its code (<see cref="TrayCode"/>); returns how many pieces it holds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     int LoadTray(uint code)
     {
         int filled = 0;
         for (int s = 0; s < tray.Length; s++)
         {
-            uint cell = (code >> (4 * s)) & 0xF;
+            uint cell = TrayCode.Cell(code, s);
             bool full = cell != 0;
             tray[s].active = full;
-            tray[s].colorType = full ? (ColorTypes)(cell - 1) : 0;
+            tray[s].colorType = full ? TrayCode.ColourOf(cell) : 0;
             // Which piece rests in a cell plays no part in the rules, only that one does.
             tray[s].inObject = full ? standIn[(int)tray[s].colorType] : null;
             tray[s].clearAreaObject = null;
@@ -323,11 +315,11 @@ internal sealed class SolverBoard
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    uint TrayCode()
+    uint CurrentTrayCode()
     {
         uint code = 0;
         int n = 0;
-        foreach (var slot in tray) if (slot.active) code |= (uint)((int)slot.colorType + 1) << (4 * n++);
+        foreach (var slot in tray) if (slot.active) code |= TrayCode.Put(n++, slot.colorType);
         return code;
     }
 }

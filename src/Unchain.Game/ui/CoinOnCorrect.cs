@@ -38,25 +38,36 @@ public sealed class CoinOnCorrect : Component
     void ReturnToPool() => Managers.Live(PoolManager.Instance)?.ReleaseObject(PoolTag, SceneObject, false);
 
     /// <summary>A shown marker's life: the chime after <see cref="ChimeDelay"/>, back to its pool at <see cref="Lifetime"/>.</summary>
-    sealed class ShownLife(CoinOnCorrect marker) : ReusedRoutine
+    sealed class ShownLife : ReusedRoutine
     {
+        readonly CoinOnCorrect marker;
+        readonly Stage chime, goBack;
         double shownAt;
 
-        protected override object? Advance(int stage)
+        public ShownLife(CoinOnCorrect marker)
         {
-            switch (stage)
-            {
-                case 0:
-                    shownAt = Time.GameTime;
-                    return Pause(ChimeDelay);
-                case 1:
-                    PlayChime();
-                    // Counted from the showing, not from the frame the chime came in.
-                    return Pause((float)(shownAt + Lifetime - Time.GameTime));
-                default:
-                    marker.ReturnToPool();
-                    return Done;
-            }
+            this.marker = marker;
+            chime = Chime;
+            goBack = GoBack;
+        }
+
+        protected override object? Begin()
+        {
+            shownAt = Time.GameTime;
+            return Then(chime, ChimeDelay);
+        }
+
+        object? Chime()
+        {
+            PlayChime();
+            // Counted from the showing, not from the frame the chime came in.
+            return Then(goBack, (float)(shownAt + Lifetime - Time.GameTime));
+        }
+
+        object? GoBack()
+        {
+            marker.ReturnToPool();
+            return Done;
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class HintButton : Component
                     return;
                 }
                 score.UpdateCoin(-Price);
-                if (HookAt(board, LastHint.HookX, LastHint.HookZ) is { } hook) pulse?.Show(hook);
+                if (board.Questions.LiveHookAt(LastHint.HookX, LastHint.HookZ) is { } hook) pulse?.Show(hook);
                 break;
             case HintAnswer.NoWin:
                 OpenNoWin();
@@ -107,30 +107,15 @@ public sealed class HintButton : Component
             var pieces = level.chains[c].pieces;
             int standing = 0;
             foreach (var piece in pieces)
-                if (board.IsValidGrid(piece.x, piece.z) && board.allGrid[piece.x, piece.z].inObject != null) standing++;
+                if (board.Questions.PieceStandsAt(piece.x, piece.z)) standing++;
             // A chain split by a crowded end area is a position the solver does not know.
             if (standing != 0 && standing != pieces.Count) return new Hint(HintAnswer.NotFound);
             onBoard[c] = standing != 0;
             if (onBoard[c]) chainsLeft++;
         }
-        for (int i = 0; i < tray.Length; i++)
-        {
-            var cell = i < board.clearAreaGrids.Count ? board.clearAreaGrids[i] : null;
-            tray[i] = cell is { active: true, inObject: not null } ? cell.colorType : null;
-        }
-        // Every tap sends one chain, so a win needs a move for each chain left.
-        if (Managers.Live(ScoreManager.Instance) is { difficultyLevel: not -1 } score && score.moveCount < chainsLeft) return new Hint(HintAnswer.NoWin);
+        for (int i = 0; i < tray.Length; i++) tray[i] = board.Questions.TrayColourAt(i);
+        if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasMovesFor(chainsLeft)) return new Hint(HintAnswer.NoWin);
         return solver.FindHint(solver.PositionOf(onBoard, tray), TimeSpan.FromSeconds(searchSeconds));
-    }
-
-    static GridNeighbors? HookAt(AStar board, int x, int z)
-    {
-        foreach (var hook in board.allGridNeighbors)
-        {
-            var at = hook.SceneObject.Position;
-            if (hook.chainObject != null && AStar.CellIndex(at.X) == x && AStar.CellIndex(at.Z) == z) return hook;
-        }
-        return null;
     }
 
     void OpenNoWin()

@@ -36,7 +36,7 @@ public sealed class LeavingEnds : Component
 
     void Place(UiImage arrow, GridNeighbors hook, Camera camera)
     {
-        var lead = hook.chainObject == null ? null : LeadingPiece(hook.chainObject);
+        var lead = BoardQuestions.LeavesFirst(hook);
         bool visible = lead != null && !hook.IsSpent;
         if (arrow.SceneObject.ActiveSelf != visible) arrow.SceneObject.SetActive(visible);
         if (!visible) return;
@@ -47,33 +47,4 @@ public sealed class LeavingEnds : Component
         arrow.SceneObject.Position = centre with { Z = 0 };
     }
 
-    /// <summary>
-    /// The end the board sends first: of the chain's ends, the one nearest the front row, then the leftmost (the order
-    /// tap resolution sorts a chain's cells in).
-    /// </summary>
-    static ChainNormalModel LeadingPiece(ChainNormalModel first)
-    {
-        var best = first;
-        var previous = first;
-        var current = first;
-        // Walk to the far end along the links, keeping the better of the two ends.
-        while (true)
-        {
-            ChainNormalModel? next = null;
-            foreach (var linked in current.connectionOtherModels)
-                if (linked != previous && linked != current) { next = linked; break; }
-            if (next == null || next == first) break;
-            previous = current;
-            current = next;
-        }
-        return Before(current, best) ? current : best;
-    }
-
-    static bool Before(ChainNormalModel a, ChainNormalModel b)
-    {
-        var pa = a.SceneObject.Position;
-        var pb = b.SceneObject.Position;
-        int za = AStar.CellIndex(pa.Z), zb = AStar.CellIndex(pb.Z);
-        return za != zb ? za < zb : AStar.CellIndex(pa.X) < AStar.CellIndex(pb.X);
-    }
 }

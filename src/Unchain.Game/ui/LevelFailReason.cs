@@ -56,12 +56,5 @@ public sealed class LevelFailReason : Component
     };
 
     /// <summary>The loss the level declared; a screen opened without one reads it off the board.</summary>
-    static LevelLoss CurrentLoss()
-    {
-        if (Managers.Live(LevelManager.Instance) is { levelLoss: not LevelLoss.None } state) return state.levelLoss;
-        var score = Managers.Live(ScoreManager.Instance);
-        if (score is { difficultyLevel: not -1, moveCount: <= 0 }) return LevelLoss.OutOfMoves;
-        bool trayFull = Managers.Live(AStar.instance) is { } board && board.clearAreaGridsCounter >= EndAreaRules.Size;
-        return trayFull ? LevelLoss.OutOfRoom : LevelLoss.NoMatch;
-    }
+    static LevelLoss CurrentLoss() => BoardQuestions.WhyLost();
 }

@@ -1,5 +1,6 @@
 // Keeps the tutorial's hand on the hook its step asks for: the hook's knob projected to the screen, then into the canvas.
 using System.Numerics;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
 

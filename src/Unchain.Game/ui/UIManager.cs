@@ -2,6 +2,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Feedback;
 using Unchain.Flow;
@@ -81,11 +82,66 @@ public sealed class UIManager : Component
     protected override void Awake() => Managers.Register(ref Instance, this);
 
     /// <summary>
+    /// The screens follow the score keeper and the board of the scene from here on: balances, moves, the skip offer, the
+    /// end screens and the coin over each merge. Subscribed once; what was worked out before is shown at once.
+    /// </summary>
+    void Listen()
+    {
+        listening = true;
+        if (Score is { } score)
+        {
+            score.CoinChanged += UpdateCoinTextInTime;
+            score.HeartChanged += UpdateHeartTextInTime;
+            score.DifficultyKnown += UpdateLevelDifficultyText;
+            score.MovesChanged += UpdateMoveCountText;
+            score.SkipOffered += ChangeActivityOfSkipLevelButton;
+            score.LevelWon += StartWinScreen;
+            score.LevelLost += StartLoseScreen;
+            if (score.DifficultyLabel is { } label) UpdateLevelDifficultyText(label);
+        }
+        if (Managers.Live(AStar.instance) is { } board) board.RunMerging += ShowMergeCoin;
+    }
+
+    bool listening;
+
+    // Screens that go before the score keeper or the board leave nothing behind to call.
+    protected override void OnDestroy()
+    {
+        if (!listening) return;
+        if (Managers.Live(ScoreManager.Instance) is { } score)
+        {
+            score.CoinChanged -= UpdateCoinTextInTime;
+            score.HeartChanged -= UpdateHeartTextInTime;
+            score.DifficultyKnown -= UpdateLevelDifficultyText;
+            score.MovesChanged -= UpdateMoveCountText;
+            score.SkipOffered -= ChangeActivityOfSkipLevelButton;
+            score.LevelWon -= StartWinScreen;
+            score.LevelLost -= StartLoseScreen;
+        }
+        if (Managers.Live(AStar.instance) is { } board) board.RunMerging -= ShowMergeCoin;
+    }
+
+    // The end screens' routines run on the score keeper, which decided the end.
+    static void StartWinScreen()
+    {
+        if (Score is { } score && Managers.Live(Instance) is { } screens) score.StartRoutine(screens.OpenWinScreen());
+    }
+
+    static void StartLoseScreen(float delay)
+    {
+        if (Score is { } score && Managers.Live(Instance) is { } screens) score.StartRoutine(screens.OpenLoseScreen(delay));
+    }
+
+    static void ShowMergeCoin(Grid middle) => CoinOnCorrect.ShowOver(middle.gridTransform);
+
+    /// <summary>
     /// The checks that read the level's state run here, once every manager of the scene exists: the counters, the
     /// move and difficulty groups, the boss popup, and the home menu that opens once a launch.
     /// </summary>
     protected override void Start()
     {
+        if (Instance == this) Listen();
+        AssignToggleSettings();
         UpdateCoinSuddenly();
         UpdateLevelText();
         UpdateHeartTextSuddenly();
@@ -154,10 +210,10 @@ public sealed class UIManager : Component
     // ---- win and lose ----
 
     /// <summary>The win effects after <see cref="WinEffectsDelay"/>, the win screen with the reward <see cref="WinScreenDelay"/> later.</summary>
-    public IEnumerator OpenWinScreen() => ScreenOpening.Take(this, win: true, 0);
+    public IEnumerator OpenWinScreen() => openings.Take((true, 0f));
 
     /// <summary>The lose screen, <paramref name="delay"/> and then <see cref="LoseScreenDelay"/> seconds from now.</summary>
-    public IEnumerator OpenLoseScreen(float delay = 0) => ScreenOpening.Take(this, win: false, delay);
+    public IEnumerator OpenLoseScreen(float delay = 0) => openings.Take((false, delay));
 
     void ShowWinScreen()
     {
@@ -168,50 +224,49 @@ public sealed class UIManager : Component
     }
 
     /// <summary>The way to the win or the lose screen, made with the level, so the end of a level formats and makes nothing.</summary>
-    sealed class ScreenOpening(UIManager screens) : ReusedRoutine
+    sealed class ScreenOpening : ReusedRoutine<(bool Win, float Delay)>
     {
-        bool win;
-        float delay;
+        readonly UIManager screens;
+        readonly Stage winParticle, winScreen, loseWait, loseScreen;
 
-        public static ScreenOpening Take(UIManager screens, bool win, float delay)
+        public ScreenOpening(UIManager screens)
         {
-            var routine = screens.openings.Take();
-            routine.win = win;
-            routine.delay = delay;
-            return routine;
+            this.screens = screens;
+            winParticle = WinParticle;
+            winScreen = WinScreen;
+            loseWait = LoseWait;
+            loseScreen = LoseScreen;
         }
 
-        protected override object? Advance(int stage) => win ? WinStep(stage) : LoseStep(stage);
-
-        object? WinStep(int stage)
+        protected override object? Begin()
         {
-            switch (stage)
+            if (Args.Win)
             {
-                case 0:
-                    screens.ChangeActivityOfSkipLevelButton(false);
-                    return Pause(WinEffectsDelay);
-                case 1:
-                    screens.PlayWinParticle();
-                    return Pause(WinScreenDelay);
-                default:
-                    screens.ShowWinScreen();
-                    return Done;
+                screens.ChangeActivityOfSkipLevelButton(false);
+                return Then(winParticle, WinEffectsDelay);
             }
-        }
-
-        object? LoseStep(int stage)
-        {
             // Without a delay of its own the lose screen's short wait comes first.
-            switch (delay > 0 ? stage : stage + 1)
-            {
-                case 0:
-                    return Pause(delay);
-                case 1:
-                    return Pause(LoseScreenDelay);
-                default:
-                    screens.Show(screens.loseParent);
-                    return Done;
-            }
+            return Args.Delay > 0 ? Then(loseWait, Args.Delay) : LoseWait();
+        }
+
+        object? WinParticle()
+        {
+            screens.PlayWinParticle();
+            return Then(winScreen, WinScreenDelay);
+        }
+
+        object? WinScreen()
+        {
+            screens.ShowWinScreen();
+            return Done;
+        }
+
+        object? LoseWait() => Then(loseScreen, LoseScreenDelay);
+
+        object? LoseScreen()
+        {
+            screens.Show(screens.loseParent);
+            return Done;
         }
     }
 

@@ -9,14 +9,28 @@ public sealed class ReusedRoutineTests
     sealed class Owner : Component { }
 
     /// <summary>Logs its stages: the first now, the second after half a second, then it is over.</summary>
-    sealed class Blink(List<string> log) : ReusedRoutine
+    sealed class Blink : ReusedRoutine
     {
+        readonly List<string> log;
+        readonly Stage second;
         public string name = "";
 
-        protected override object? Advance(int stage)
+        public Blink(List<string> log)
         {
-            log.Add($"{name} {stage}");
-            return stage == 0 ? Pause(0.5f) : Done;
+            this.log = log;
+            second = Second;
+        }
+
+        protected override object? Begin()
+        {
+            log.Add($"{name} 0");
+            return Then(second, 0.5f);
+        }
+
+        object? Second()
+        {
+            log.Add($"{name} 1");
+            return Done;
         }
 
         protected override void Clear() => log.Add($"{name} cleared");

@@ -1,7 +1,7 @@
 // Finds level roots among the assets in the resource folder "LEVELS"; the level order plays scenes and does not use it.
-using Unchain.Board;
+using Unchain.Core;
 
-namespace Unchain.Core;
+namespace Unchain.Board;
 
 /// <summary>
 /// The folder is read once per run, the first time the items are asked for while a game host runs; the level

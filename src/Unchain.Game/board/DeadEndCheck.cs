@@ -4,30 +4,33 @@ using Unchain.Flow;
 
 namespace Unchain.Board;
 
-public sealed partial class AStar
+sealed class DeadEndCheck(AStar board)
 {
     /// <summary>Chains sent and not yet through their merge check.</summary>
     int chainsInFlight;
     /// <summary>Merges found and not yet closed up and counted by the level root.</summary>
     int mergesInFlight;
 
+    public void ChainSent() => chainsInFlight++;
+    public void ChainLanded() => chainsInFlight--;
+    public void MergeStarted() => mergesInFlight++;
+    public void MergeSettled() => mergesInFlight--;
+
     /// <summary>Nothing on the board is moving that could still change what a tap does.</summary>
     public bool IsAtRest => chainsInFlight == 0 && mergesInFlight == 0;
 
-    /// <summary>Some chain is on its way to the end area (or not yet through its merge check).</summary>
     public bool IsTravelling => chainsInFlight > 0;
 
-    /// <summary>Some merge is playing out in the end area.</summary>
     public bool IsMerging => mergesInFlight > 0;
 
     /// <summary>Whether a tap on some hook still holding its chain would send that chain now.</summary>
     public bool AnyChainCanLeave()
     {
-        foreach (var hook in allGridNeighbors)
+        foreach (var hook in board.allGridNeighbors)
         {
             if (!hook.clickActive || hook.chainObject == null) continue;
             var position = hook.SceneObject.Position;
-            if (ResolveTap(CellIndex(position.X), CellIndex(position.Z))) return true;
+            if (board.ResolveTap(AStar.CellIndex(position.X), AStar.CellIndex(position.Z))) return true;
         }
         return false;
     }
@@ -36,7 +39,7 @@ public sealed partial class AStar
     /// Run whenever the board may have come to rest: a level neither won nor lost by then, on which no hook would be
     /// accepted, can go neither way and is lost. A loss by moves is looked at too, as more moves could not mend it.
     /// </summary>
-    void CheckDeadEnd()
+    public void Check()
     {
         if (!IsAtRest || Managers.Live(ScoreManager.Instance) is not { } score) return;
         if (Managers.Live(LevelManager.Instance) is { } state && (state.isLevelCompleted || state.isLevelFailed && state.levelLoss != LevelLoss.OutOfMoves)) return;

@@ -1,127 +1,12 @@
-// Keeping the board's position at rest and putting a kept one back, with the pieces flying home to their cells.
+// Putting a kept position of the board back, with the pieces flying home to their cells.
 using System.Numerics;
 using Unchain.Engine;
 using Unchain.Feedback;
 
 namespace Unchain.Board;
 
-public sealed partial class AStar
+sealed class BoardRestore(AStar board, BoardCapture capture)
 {
-    /// <summary>The level's root, which holds the chains (and connectors that vanished off their pieces).</summary>
-    SceneObject LevelRoot => TopmostAncestor(SceneObject);
-
-    /// <summary>The end area's own object, holding the six slot anchors.</summary>
-    SceneObject? EndAreaRoot => clearAreaGrids.Count > 0 ? clearAreaGrids[0].gridTransform?.Parent : null;
-
-    /// <summary>How many objects a kept position of this board holds now: every piece, link, connector and slot.</summary>
-    public int KeptObjectCount()
-    {
-        int count = CountTree(LevelRoot);
-        if (EndAreaRoot is { } area) count += CountTree(area);
-        return count;
-    }
-
-    int CountTree(SceneObject obj)
-    {
-        if (obj == SceneObject) return 0;
-        int count = 1;
-        for (int i = 0; i < obj.Children.Count; i++) count += CountTree(obj.Children[i]);
-        return count;
-    }
-
-    /// <summary>
-    /// Nothing on the board moves or is still to happen: no chain travels, no merge plays, no routine of the board or the
-    /// level root runs and no piece, connector, slot or outline is tweening. A position kept now is the one the player sees.
-    /// </summary>
-    public bool IsSettled()
-    {
-        if (!IsAtRest) return false;
-        var host = GameHost.Require();
-        if (host.Routines.RunningOn(this) > 0) return false;
-        if (Managers.Live(LevelHelper.Instance) is { } root)
-        {
-            if (host.Routines.RunningOn(root) > 0) return false;
-            foreach (var piece in root.allChainNormalModel)
-                if (piece.outline is { } line && host.Tweens.IsTweening(line)) return false;
-        }
-        return !Tweening(host.Tweens, LevelRoot) && (EndAreaRoot is not { } area || !Tweening(host.Tweens, area));
-    }
-
-    bool Tweening(TweenRunner tweens, SceneObject obj)
-    {
-        if (obj == SceneObject) return false;
-        if (tweens.IsTweening(obj)) return true;
-        // Indexed, as the children are read through an interface whose enumerator would be made each frame.
-        for (int i = 0; i < obj.Children.Count; i++) if (Tweening(tweens, obj.Children[i])) return true;
-        return false;
-    }
-
-    /// <summary>Keeps the board's position as it stands in <paramref name="kept"/>, overwriting what it held.</summary>
-    public void Capture(BoardSnapshot kept)
-    {
-        kept.objectCount = 0;
-        AddTree(kept, LevelRoot);
-        if (EndAreaRoot is { } area) AddTree(kept, area);
-
-        kept.links.Clear();
-        var root = Managers.Live(LevelHelper.Instance);
-        var pieces = root?.allChainNormalModel;
-        for (int i = 0; pieces != null && i < pieces.Count && i < kept.pieces.Length; i++)
-        {
-            var piece = pieces[i];
-            ref var state = ref kept.pieces[i];
-            state.Connector = piece.chainMergeModel;
-            state.FirstLink = kept.links.Count;
-            state.LinkCount = piece.connectionOtherModels.Count;
-            kept.links.AddRange(piece.connectionOtherModels);
-            state.Finish = piece.finish;
-            state.Vanishing = piece.vanishing;
-            state.OutlineWidth = piece.outline?.Width ?? 0;
-            state.OutlineColor = piece.outline?.Color ?? Color.Black;
-        }
-        for (int h = 0; h < allGridNeighbors.Count && h < kept.hooks.Length; h++)
-        {
-            var hook = allGridNeighbors[h];
-            kept.hooks[h] = new BoardSnapshot.HookState { Chain = hook.chainObject, Position = hook.SceneObject.Position, Spent = hook.IsSpent };
-        }
-        int c = 0;
-        foreach (var cell in allGrid)
-        {
-            if (c == kept.cells.Length) break;
-            kept.cells[c++] = new BoardSnapshot.CellState { Piece = cell.inObject, Tip = cell.tipGrid };
-        }
-        for (int s = 0; s < clearAreaGrids.Count && s < kept.slots.Length; s++)
-        {
-            var slot = clearAreaGrids[s];
-            kept.slots[s] = new BoardSnapshot.SlotState { Active = slot.active, Colour = slot.colorType, Piece = slot.inObject, Object = slot.clearAreaObject };
-        }
-        kept.trayCount = clearAreaGridsCounter;
-        kept.piecesLeft = root?.ChainNormalModelCount ?? 0;
-        kept.IsValid = true;
-    }
-
-    /// <summary>
-    /// Brings the chain-end marks of a kept position up to date: taps refused and the board's own checks at rest mark ends
-    /// without moving anything.
-    /// </summary>
-    public void KeepTips(BoardSnapshot kept)
-    {
-        int c = 0;
-        foreach (var cell in allGrid)
-        {
-            if (c == kept.cells.Length) break;
-            kept.cells[c++].Tip = cell.tipGrid;
-        }
-    }
-
-    void AddTree(BoardSnapshot kept, SceneObject obj)
-    {
-        // The cells and their tiles never change in play.
-        if (obj == SceneObject) return;
-        kept.Add(obj);
-        for (int i = 0; i < obj.Children.Count; i++) AddTree(kept, obj.Children[i]);
-    }
-
     /// <summary>
     /// Puts the board back to a kept position: every record at once, and what moved flies back over
     /// <paramref name="seconds"/> (pieces from the tray to their cells, vanished ones growing back). Connectors taken from
@@ -129,7 +14,7 @@ public sealed partial class AStar
     /// </summary>
     public void ReturnTo(BoardSnapshot kept, float seconds)
     {
-        var level = LevelRoot;
+        var level = capture.LevelRoot;
         var root = Managers.Live(LevelHelper.Instance);
         int n = kept.objectCount;
         var fromPosition = new Vector3[n];
@@ -199,7 +84,7 @@ public sealed partial class AStar
 
     void CollectStrays(BoardSnapshot kept, SceneObject obj, List<SceneObject> strays)
     {
-        if (obj == SceneObject) return;
+        if (obj == board.SceneObject) return;
         if (!kept.Holds(obj))
         {
             strays.Add(obj);
@@ -226,9 +111,9 @@ public sealed partial class AStar
                 line.Color = state.OutlineColor;
             }
         }
-        for (int h = 0; h < allGridNeighbors.Count && h < kept.hooks.Length; h++)
+        for (int h = 0; h < board.allGridNeighbors.Count && h < kept.hooks.Length; h++)
         {
-            var hook = allGridNeighbors[h];
+            var hook = board.allGridNeighbors[h];
             var state = kept.hooks[h];
             hook.chainObject = state.Chain;
             hook.SceneObject.Position = state.Position;
@@ -236,36 +121,27 @@ public sealed partial class AStar
             else hook.LookLive();
         }
         int c = 0;
-        foreach (var cell in allGrid)
+        foreach (var cell in board.allGrid)
         {
             if (c == kept.cells.Length) break;
             var state = kept.cells[c++];
             cell.inObject = state.Piece;
             cell.tipGrid = state.Tip;
         }
-        for (int s = 0; s < clearAreaGrids.Count && s < kept.slots.Length; s++)
+        for (int s = 0; s < board.clearAreaGrids.Count && s < kept.slots.Length; s++)
         {
-            var slot = clearAreaGrids[s];
+            var slot = board.clearAreaGrids[s];
             var state = kept.slots[s];
             slot.active = state.Active;
             slot.colorType = state.Colour;
             slot.inObject = state.Piece;
             slot.clearAreaObject = state.Object;
         }
-        connectedGrids.Clear();
-        clearAreaGridsCounter = kept.trayCount;
-        clearAreaGridsReserved = 0;
+        board.connectedGrids.Clear();
+        board.clearAreaGridsCounter = kept.trayCount;
+        board.Travels.Reserved = 0;
         if (root != null) root.ChainNormalModelCount = kept.piecesLeft;
-        RestartTrayWarning();
-    }
-
-    /// <summary>The last slot warns again exactly when the tray put back is one piece short of full with nothing about to merge.</summary>
-    void RestartTrayWarning()
-    {
-        if (clearAreaGrids.Count < EndAreaRules.Size) return;
-        if (clearAreaGrids[EndAreaRules.Size - 1].gridTransform?.GetComponent<GridNeighbors>() is not { } lastHook) return;
-        lastHook.redColorCounter++;
-        if (EndAreaRules.IsNearlyFull(clearAreaGridsCounter) && !MergeIsComing()) lastHook.RedColorChangeOpen();
+        board.Tray.RestartWarning();
     }
 
     /// <summary>An object that moved since the kept position starts where it was seen and eases to its kept place.</summary>

@@ -1,34 +1,30 @@
-// Searches over the board cells: the road search to the front row and the flood fill of a chain group.
+// Searches over the board cells: the road search from one cell to another, and the flood fill of a chain group.
 namespace Unchain.Board;
 
-public sealed partial class AStar
+/// <summary>
+/// The road search (A*, one step between neighbours costing 1) and the flood fill of the cells of one colour. The
+/// working sets are reused from one search to the next, so no tap makes any.
+/// </summary>
+sealed class RoadSearch(AStar board)
 {
-    // Working sets of the road search, reused from one search to the next.
     readonly List<Grid> openSet = new();
     readonly HashSet<Grid> closedSet = new(ReferenceEqualityComparer.Instance);
     readonly List<Grid> neighbourBuffer = new(4);
-    // Whether the last road search that found nothing walked over a front-row cell (its start included).
-    bool lastFailedSearchWalkedFrontRow;
 
-    /// <summary>Grows the searches' working sets to the whole board once, so no tap grows them in play.</summary>
-    void ReserveWorkingSets()
+    /// <summary>Whether the last road search that found nothing walked over a front-row cell (its start included).</summary>
+    public bool LastFailedSearchWalkedFrontRow { get; private set; }
+
+    /// <summary>Grows the working sets to the whole board once, so no tap grows them in play.</summary>
+    public void Reserve()
     {
-        int cells = allGrid.Length;
-        if (connectedGrids.Capacity < cells) connectedGrids.Capacity = cells;
+        int cells = board.allGrid.Length;
+        if (board.connectedGrids.Capacity < cells) board.connectedGrids.Capacity = cells;
         if (openSet.Capacity < cells) openSet.Capacity = cells;
         closedSet.EnsureCapacity(cells);
-        ReserveTrayParts();
     }
 
-    /// <summary>The orthogonal neighbours of the cell, in the order x + 1, z + 1, x - 1, z - 1.</summary>
-    public List<Grid> GetNeighbors(Grid node)
-    {
-        var neighbours = new List<Grid>(4);
-        AddNeighbors(node, neighbours);
-        return neighbours;
-    }
-
-    void AddNeighbors(Grid node, List<Grid> into)
+    /// <summary>The orthogonal neighbours of the cell on the board, in the order x + 1, z + 1, x - 1, z - 1.</summary>
+    public void AddNeighbors(Grid node, List<Grid> into)
     {
         int x = node.positionX, z = node.positionZ;
         AddIfOnBoard(x + 1, z, into);
@@ -39,31 +35,24 @@ public sealed partial class AStar
 
     void AddIfOnBoard(int x, int z, List<Grid> into)
     {
-        if (IsValidGrid(x, z)) into.Add(allGrid[x, z]);
+        if (board.IsValidGrid(x, z)) into.Add(board.allGrid[x, z]);
     }
 
     /// <summary>Manhattan distance; one step between neighbours costs 1.</summary>
-    public int GetDistance(Grid nodeA, Grid nodeB) =>
+    public static int Distance(Grid nodeA, Grid nodeB) =>
         Math.Abs(nodeA.positionX - nodeB.positionX) + Math.Abs(nodeA.positionZ - nodeB.positionZ);
 
+    /// <summary>Whether a road over existing, free cells leads from <paramref name="start"/> to <paramref name="goal"/>.</summary>
+    public bool RoadExists(Grid start, Grid goal) => Search(start, goal, unrestricted: false, retrace: false) != null;
+
     /// <summary>
-    /// A road over existing, free cells from the cell at startPoint to the cell at endPoint, or null
-    /// when there is none. The start may hold a piece; the costs of the start are the caller's.
+    /// A road from <paramref name="start"/> to <paramref name="goal"/>, or null when there is none. Restricted, only
+    /// existing, free cells are stepped on (the start may hold a piece); unrestricted, every cell is.
     /// </summary>
-    public List<Grid>? FindRoadPath() => Search(unrestricted: false);
-
-    /// <summary>Whether <see cref="FindRoadPath"/> would find a road, without reading the road back.</summary>
-    bool RoadExists() => Search(unrestricted: false, retrace: false) != null;
-
-    /// <summary>The same search with every cell passable; no game flow uses it.</summary>
-    public List<Grid>? FindPath() => Search(unrestricted: true);
-
-    List<Grid>? Search(bool unrestricted, bool retrace = true)
+    public List<Grid>? Search(Grid? start, Grid? goal, bool unrestricted, bool retrace = true)
     {
-        var start = NodeFromWorldPoint(startPoint);
-        var goal = NodeFromWorldPoint(endPoint);
         if (start == null || goal == null) return null;
-        if (unrestricted && start == goal) return RetracePath(start, goal);
+        if (unrestricted && start == goal) return Retrace(start, goal);
 
         openSet.Clear();
         closedSet.Clear();
@@ -82,7 +71,7 @@ public sealed partial class AStar
                 openSet.Remove(current);
                 closedSet.Add(current);
                 // Without the road read back, any list says the goal was reached.
-                if (current == goal) return retrace ? RetracePath(start, goal) : openSet;
+                if (current == goal) return retrace ? Retrace(start, goal) : openSet;
 
                 neighbourBuffer.Clear();
                 AddNeighbors(current, neighbourBuffer);
@@ -90,21 +79,21 @@ public sealed partial class AStar
                 {
                     if (!unrestricted && (!n.active || n.inObject != null)) continue;
                     if (closedSet.Contains(n)) continue;
-                    int g = current.gCost + GetDistance(current, n);
+                    int g = current.gCost + Distance(current, n);
                     bool open = openSet.Contains(n);
                     if (g < n.gCost || !open)
                     {
                         n.gCost = g;
-                        n.hCost = GetDistance(n, goal);
+                        n.hCost = Distance(n, goal);
                         n.fCost = n.gCost + n.hCost;
                         n.parent = current;
                         if (!open) openSet.Add(n);
                     }
                 }
             }
-            lastFailedSearchWalkedFrontRow = false;
-            foreach (var front in minZValueGrids)
-                if (closedSet.Contains(front)) { lastFailedSearchWalkedFrontRow = true; break; }
+            LastFailedSearchWalkedFrontRow = false;
+            foreach (var front in board.minZValueGrids)
+                if (closedSet.Contains(front)) { LastFailedSearchWalkedFrontRow = true; break; }
             return null;
         }
         finally
@@ -116,7 +105,7 @@ public sealed partial class AStar
     }
 
     /// <summary>The path from the first step after <paramref name="startNode"/> to <paramref name="endNode"/>, read back through parents.</summary>
-    public List<Grid> RetracePath(Grid startNode, Grid endNode)
+    public List<Grid> Retrace(Grid startNode, Grid endNode)
     {
         var path = new List<Grid>();
         if (startNode == endNode)
@@ -125,7 +114,7 @@ public sealed partial class AStar
             return path;
         }
         // Bounded by the cell count, so stale parent links from older searches can never loop forever.
-        int limit = allGrid.Length + 1;
+        int limit = board.allGrid.Length + 1;
         for (var cell = endNode; cell != null && cell != startNode && path.Count < limit; cell = cell.parent)
             path.Add(cell);
         path.Reverse();
@@ -133,14 +122,14 @@ public sealed partial class AStar
     }
 
     /// <summary>
-    /// Collects into connectedGrids the cells holding pieces that are reachable through neighbours of
-    /// the same authored colour, depth first from <paramref name="currentGrid"/>, and marks the ends.
-    /// The caller empties connectedGrids first.
+    /// Collects into connectedGrids the cells holding pieces that are reachable through neighbours of the same authored
+    /// colour, depth first from <paramref name="currentGrid"/>, and marks the ends. The caller empties connectedGrids first.
     /// </summary>
-    public void DFS(Grid currentGrid)
+    public void FloodFill(Grid currentGrid)
     {
-        if (connectedGrids.Contains(currentGrid) || currentGrid.inObject == null) return;
-        connectedGrids.Add(currentGrid);
+        var group = board.connectedGrids;
+        if (group.Contains(currentGrid) || currentGrid.inObject == null) return;
+        group.Add(currentGrid);
         int x = currentGrid.positionX, z = currentGrid.positionZ;
         int matching = VisitSameColour(currentGrid, x - 1, z)
                      + VisitSameColour(currentGrid, x + 1, z)
@@ -152,10 +141,10 @@ public sealed partial class AStar
 
     int VisitSameColour(Grid from, int x, int z)
     {
-        if (!IsValidGrid(x, z)) return 0;
-        var n = allGrid[x, z];
+        if (!board.IsValidGrid(x, z)) return 0;
+        var n = board.allGrid[x, z];
         if (n.colorType != from.colorType || n.inObject == null) return 0;
-        if (!IsGridVisited(connectedGrids, n.positionX, n.positionZ)) DFS(n);
+        if (!BoardCells.Lists(board.connectedGrids, n.positionX, n.positionZ)) FloodFill(n);
         return 1;
     }
 }

@@ -1,8 +1,8 @@
 // Connects the tutorial to the board: each step asks for one hook, and the step is done once that hook's chain has left.
-using Unchain.Board;
 using Unchain.Engine;
+using Unchain.Flow;
 
-namespace Unchain.Flow;
+namespace Unchain.Board;
 
 public sealed class TutorialHooks : Component
 {
