@@ -90,6 +90,9 @@ public sealed class LevelManager : Component
     /// <summary>The daily level's grade (2 hard, 3 epic), which sets its moves and its label.</summary>
     public int dailyGrade;
 
+    /// <summary>The level being played is the player's own (saved or on trial from the editor): it pays nothing, costs no heart and moves no place.</summary>
+    public bool isPlayingOwnLevel;
+
     /// <summary>
     /// The tap that lost the level was taken back: the loss no longer stands, so leaving costs no heart and a win still
     /// counts; the lose screen closes and the board takes taps again.
@@ -106,6 +109,11 @@ public sealed class LevelManager : Component
     /// <summary>Moves on: advances the level unless the pause handler or the payment already has, then loads the level at the current place.</summary>
     public void GetNextLevel()
     {
+        if (isPlayingOwnLevel)
+        {
+            Managers.Live(Unchain.Editor.EditorSession.Instance)?.ComeBack();
+            return;
+        }
         using var save = GameHost.Require().Settings.BeginBatch();
         if (!isGamePause) AdvanceLevel();
         if (Scenes is { } scenes) scenes.LoadScene();
@@ -119,7 +127,7 @@ public sealed class LevelManager : Component
     public void AdvanceLevel()
     {
         // The daily level stands beside the level order: the player comes back to the level they were on.
-        if (_isLevelAdvanced || isPlayingDaily) return;
+        if (_isLevelAdvanced || isPlayingDaily || isPlayingOwnLevel) return;
         _isLevelAdvanced = true;
         using var save = GameHost.Require().Settings.BeginBatch();
         totalPlayedLevel++;
@@ -153,7 +161,7 @@ public sealed class LevelManager : Component
     /// </summary>
     public void SpendHeartForLostLevel()
     {
-        if (!isLevelFailed || _isHeartSpentForThisLevel) return;
+        if (!isLevelFailed || _isHeartSpentForThisLevel || isPlayingOwnLevel) return;
         _isHeartSpentForThisLevel = true;
         Score?.UpdateHeart(-1);
     }

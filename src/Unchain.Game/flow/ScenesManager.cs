@@ -16,6 +16,8 @@ public sealed class ScenesManager : Component
     public bool isStartedNow = true;
     public bool isRestarted;
     public bool isPlayerPaidHeartForThisLevel;
+    /// <summary>The next level scene opens with the home menu over it, whatever the level (coming back from the editor or an own level).</summary>
+    public bool isHomeMenuAsked;
 
     // The level order as it is stored beside the place; the order is fixed for the run, so it is written out once.
     string? _orderText;
@@ -144,9 +146,10 @@ public sealed class ScenesManager : Component
         }
         FindExistingLevel();
         int scene = levels[levelIndex] + 1;
-        if (scene < 1 || scene >= host.Scenes.Count)
+        int levelScenes = Unchain.Scenes.GameScenes.LevelCount(host.Scenes);
+        if (scene < 1 || scene > levelScenes)
         {
-            Log.Error($"There is no level to play at place {levelIndex}: the level order names scene {scene}, and the game has {host.Scenes.Count - 1} levels");
+            Log.Error($"There is no level to play at place {levelIndex}: the level order names scene {scene}, and the game has {levelScenes} levels");
             return false;
         }
         host.LoadScene(scene);

@@ -1,4 +1,4 @@
-// The game's scene catalogue in build order: the loading scene, then one scene per level file.
+// The game's scene catalogue in build order: the loading scene, one scene per level file, then the scenes beside the level order.
 using Unchain.Board;
 using Unchain.Core;
 using Unchain.Engine;
@@ -12,12 +12,20 @@ public static class GameScenes
 
     public static SceneCatalogue Create() => Create(ContentFolder);
 
-    /// <summary>The shipped scenes and, after the levels so their scene numbers stay, the editor opening on <paramref name="editorFile"/> (or an empty board).</summary>
-    public static SceneCatalogue WithEditor(string? editorFile)
+    /// <summary>The shipped scenes for a run that goes from the loading bar into the editor, opening on <paramref name="editorFile"/> (or an empty board).</summary>
+    public static SceneCatalogue WithEditor(string? editorFile) => Create(ContentFolder, startInEditor: true, editorFile);
+
+    /// <summary>The scenes after the levels that are no place of the level order: the daily level, the editor and the player's own levels.</summary>
+    public static bool IsBesideTheOrder(string scene) => scene is Unchain.Tools.DailyLevel.Scene or EditorScene.Name or LevelScene.OwnLevelName;
+
+    /// <summary>How many level scenes the catalogue holds: build indices 1 to this one are the levels.</summary>
+    public static int LevelCount(SceneCatalogue scenes)
     {
-        var scenes = Create(ContentFolder);
-        scenes.Add(EditorScene.Entry(editorFile));
-        return scenes;
+        ArgumentNullException.ThrowIfNull(scenes);
+        int levels = 0;
+        for (int i = 1; i < scenes.Count; i++)
+            if (!IsBesideTheOrder(scenes[i].Name)) levels++;
+        return levels;
     }
 
     /// <summary>
@@ -25,15 +33,21 @@ public static class GameScenes
     /// read, or whose scene name is taken (by the loading scene or an earlier file), keeps its place in the order (so
     /// later levels keep their numbers) as a scene that says what is wrong with it.
     /// </summary>
-    public static SceneCatalogue Create(string contentFolder)
+    public static SceneCatalogue Create(string contentFolder, bool startInEditor = false, string? editorFile = null)
     {
         var scenes = new SceneCatalogue();
-        scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
+        scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json"), startInEditor ? EditorScene.Name : null));
         var levelFolder = Path.Combine(contentFolder, "levels");
         // The home path marks each level with its rating; without the table it shows none.
         if (LevelRatings.Read(LevelRatings.PathBeside(levelFolder)) is { } ratings) scenes.Resources.Add(LevelRatings.ResourceFolder, ratings);
         var files = LevelFile.FilesIn(levelFolder);
-        var takenBy = new Dictionary<string, string>(StringComparer.Ordinal) { [LoadingScene.Name] = "the loading scene" };
+        var takenBy = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [LoadingScene.Name] = "the loading scene",
+            [Unchain.Tools.DailyLevel.Scene] = "the daily level",
+            [EditorScene.Name] = "the level editor",
+            [LevelScene.OwnLevelName] = "the player's own level",
+        };
         foreach (var file in files)
         {
             try
@@ -53,6 +67,8 @@ public static class GameScenes
             }
         }
         if (files.Length > 0) scenes.Add(LevelScene.DailyEntry());
+        scenes.Add(EditorScene.Entry(editorFile));
+        scenes.Add(LevelScene.OwnLevelEntry());
         if (files.Length == 0) Log.Error($"There are no level files in {Path.Combine(contentFolder, "levels")}; there is nothing to play");
         return scenes;
     }

@@ -102,7 +102,7 @@ public sealed class UIManager : Component
 
     void UpdateLevelText()
     {
-        if (levelText != null) levelText.Text = Level is { isPlayingDaily: true } ? "Daily" : "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Level is { isPlayingDaily: true } ? "Daily" : Level is { isPlayingOwnLevel: true } ? "Yours" : "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
     }
 
     void UpdateCoinSuddenly() => WriteCoinCounters(Score?.coin ?? 0);
@@ -304,6 +304,13 @@ public sealed class UIManager : Component
 
     void CheckIsStartedNowToOpenHomeMenu()
     {
+        if (Scenes is { isHomeMenuAsked: true } asked)
+        {
+            asked.isHomeMenuAsked = false;
+            asked.isStartedNow = false;
+            ChangeActivityOfHomePopUp();
+            return;
+        }
         if (Scenes is not { isStartedNow: true } scenes) return;
         scenes.isStartedNow = false;
         if ((Level?.totalPlayedLevel ?? 1) > 1) ChangeActivityOfHomePopUp();
