@@ -21,23 +21,9 @@ public sealed class EditorScreenTests : IDisposable
     EditorScreen Screen => Host.Find("LevelEditor")!.GetComponent<EditorScreen>()!;
     string Verdict => Host.Find("Verdict")!.GetComponent<UiLabel>()!.Text;
 
-    static Vector2 Cell(int x, int z)
-    {
-        var screen = Camera.Main!.WorldToScreenPoint(new Vector3(x, 0.16f, z));
-        return new Vector2(screen.X, screen.Y);
-    }
+    static Vector2 Cell(int x, int z) => EditorHand.Cell(x, z);
 
-    void Drag(params (int X, int Z)[] cells)
-    {
-        foreach (var (x, z) in cells)
-        {
-            Host.Pointer.Report(Cell(x, z), true);
-            Host.Step(TestHost.Frame);
-        }
-        Host.Pointer.Report(Cell(cells[^1].X, cells[^1].Z), false);
-        Host.Step(TestHost.Frame);
-        Host.Step(TestHost.Frame);
-    }
+    void Drag(params (int X, int Z)[] cells) => EditorHand.Drag(Host, cells);
 
     [Fact]
     public void A_drag_lays_a_chain_from_its_first_cell_and_the_verdict_follows_each_edit()
