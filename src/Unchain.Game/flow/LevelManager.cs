@@ -64,13 +64,17 @@ public sealed class LevelManager : Component
         GameStart();
     }
 
-    public void GameStart() => Analytics.LevelStarted(totalPlayedLevel);
+    // A level of the player's own is no level of the game: its plays are not counted as the level the player is on.
+    public void GameStart()
+    {
+        if (!isPlayingOwnLevel) Analytics.LevelStarted(totalPlayedLevel);
+    }
 
     public void LevelComplete()
     {
         _isCompleteEventSent = true;
         _isCompletionSent = true;
-        Analytics.LevelCompleted(totalPlayedLevel);
+        if (!isPlayingOwnLevel) Analytics.LevelCompleted(totalPlayedLevel);
     }
 
     public void LevelFail()
@@ -79,7 +83,7 @@ public sealed class LevelManager : Component
         // A loss taken back (or continued with bought moves) and lost again is still one failure of the level.
         if (_isFailureSent) return;
         _isFailureSent = true;
-        Analytics.LevelFailed(totalPlayedLevel);
+        if (!isPlayingOwnLevel) Analytics.LevelFailed(totalPlayedLevel);
     }
 
     bool _isFailureSent;

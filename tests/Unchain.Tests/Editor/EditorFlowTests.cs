@@ -99,6 +99,8 @@ public sealed class EditorFlowTests
         Assert.Equal(made, Chains(Screen(game).board));
         Assert.StartsWith("Winnable", game.Text("Verdict"));
         Assert.Equal(before, Standing(game));
+        // The level played before the editor is the only one the analytics know of.
+        Assert.Equal([("level_started", 3)], game.Events());
     }
 
     [Fact]
