@@ -146,7 +146,9 @@ public sealed class UIManager : Component
     {
         var tuning = Tuning;
         int index = Scenes?.levelIndex ?? 0;
-        if (tuning == null || index < 0 || index >= tuning.difficultyList.Count || tuning.difficultyList[index] != "") return;
+        // A level of the player's own has no move limit and no difficulty of the game's.
+        bool own = Level is { isPlayingOwnLevel: true };
+        if (!own && (tuning == null || index < 0 || index >= tuning.difficultyList.Count || tuning.difficultyList[index] != "")) return;
         moveParent?.SetActive(false);
         levelDifficultyParent?.SetActive(false);
     }
@@ -300,7 +302,7 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Shows or hides the skip button; its price is written when the level starts, so a mistake formats nothing.</summary>
-    public void ChangeActivityOfSkipLevelButton(bool value) => skipLevelParent?.SetActive(value);
+    public void ChangeActivityOfSkipLevelButton(bool value) => skipLevelParent?.SetActive(value && Level is not { isPlayingOwnLevel: true });
 
     void CheckIsStartedNowToOpenHomeMenu()
     {

@@ -91,6 +91,10 @@ public sealed class EditorFlowTests
         Assert.Equal(LevelScene.OwnLevelName, game.Host.ActiveScene.Name);
         Assert.Equal("Yours", game.Text("LevelText"));
         Assert.False(game.IsShown("HomeTabPopUp"));
+        // The hint is free here: the shown price and what it takes.
+        game.SettleLevel();
+        Press(game, "HintButton");
+        game.RunFor(0.5f);
         Win(game, level);
         Press(game, "NextButton");
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene.Name == EditorScene.Name, 5f));
@@ -181,5 +185,40 @@ public sealed class EditorFlowTests
         game.Frames(2);
         Assert.Equal("Level01", game.Host.ActiveScene.Name);
         Assert.True(game.IsShown("PlayPage"));
+    }
+
+    [Fact]
+    public void In_a_play_test_undo_is_free_no_move_limit_shows_and_wrong_taps_never_offer_the_paid_skip()
+    {
+        using var game = Launch();
+        OpenEditor(game);
+        // Five singles along the front row and one behind them, which no tap can send while they stand.
+        var colours = new[] { "ClaretRed", "Blue", "Green", "Yellow", "Purple", "Orange" };
+        for (int i = 0; i < colours.Length; i++)
+        {
+            Press(game, "Colour" + colours[i]);
+            EditorHand.Drag(game.Host, (i % 5, i / 5));
+        }
+        Press(game, "TestButton");
+        game.SettleLevel();
+        var screens = game.Screens;
+        Assert.False(screens.moveParent!.ActiveInHierarchy);
+        Assert.False(screens.levelDifficultyParent!.ActiveInHierarchy);
+        var before = Standing(game);
+
+        game.TapHook(0, 0);
+        game.RunFor(2.5f);
+        Assert.Equal(1, game.TrayCount());
+        Press(game, "UndoButton");
+        game.RunFor(2.5f);
+        Assert.Equal(0, game.TrayCount());
+        for (int i = 0; i < 4; i++)
+        {
+            game.TapHook(0, 1);
+            game.RunFor(0.5f);
+        }
+        Assert.True(game.Score.thisLevelTotalWrongMoveCounts >= game.Tuning.skip_level_button_activate_mistake_count);
+        Assert.False(screens.skipLevelParent!.ActiveInHierarchy);
+        Assert.Equal(before, Standing(game));
     }
 }
