@@ -13,6 +13,7 @@ public static class EditorScene
 {
     public const string Name = "Editor";
     const float TileTop = 0.08f;
+    const float LinkLength = 0.86f;
 
     // The interface's rows, in the reference canvas: the name row and the size row at the top, the palette under them,
     // the verdict card and two rows of buttons at the bottom; the board stands between.
@@ -175,34 +176,44 @@ public static class EditorScene
         // Removal waits for the frame's end, so the old drawing is taken away child by child and the new one built beside it.
         for (int i = view.Children.Count - 1; i >= 0; i--) SceneObject.Destroy(view.Children[i]);
         float cx = (board.SizeX - 1) / 2f, cz = (board.SizeZ - 1) / 2f;
-        Shape(view, "Base", MeshShape.RoundedBox, new Vector3(cx, -0.13f, cz), new Vector3(board.SizeX + 0.5f, 0.26f, board.SizeZ + 0.5f), Palette.BoardBase);
+        Shape(view, "Base", MeshShape.RoundedBox, new Vector3(cx, -0.13f, cz), new Vector3(board.SizeX + 0.5f, 0.26f, board.SizeZ + 0.5f), Palette.BoardBase, 0.25f);
+        var selected = board.Selected >= 0 ? board.Chains[board.Selected].Cells : [];
         for (int x = 0; x < board.SizeX; x++)
             for (int z = 0; z < board.SizeZ; z++)
             {
                 if (board.Walls.Contains((x, z))) continue;
-                Shape(view, $"Cell {x},{z}", MeshShape.Tile, new Vector3(x, 0, z), new Vector3(0.92f, 2 * TileTop, 0.92f), (x + z) % 2 == 0 ? Palette.TileLight : Palette.TileDark);
+                // The selected chain's cells and the drag's glow under them.
+                var colour = selected.Contains((x, z)) || drag.Contains((x, z)) ? Palette.LandingFlash : (x + z) % 2 == 0 ? Palette.TileLight : Palette.TileDark;
+                Shape(view, $"Cell {x},{z}", MeshShape.Tile, new Vector3(x, 0, z), new Vector3(0.92f, 2 * TileTop, 0.92f), colour, 0.2f);
             }
-        for (int c = 0; c < board.Chains.Count; c++)
+        foreach (var chain in board.Chains) Chain(view, chain);
+    }
+
+    /// <summary>A chain as play draws it: links lying flat and standing up in turn, a rod to the next, and the hook on its first cell.</summary>
+    static void Chain(SceneObject view, EditorChain chain)
+    {
+        var colour = Palette.Piece(chain.Color);
+        for (int i = 0; i < chain.Cells.Count; i++)
         {
-            var chain = board.Chains[c];
-            bool selected = c == board.Selected;
-            var colour = Palette.Piece(chain.Color);
-            foreach (var (x, z) in chain.Cells)
-                Shape(view, $"Piece {x},{z}", MeshShape.Sphere, new Vector3(x, TileTop + 0.2f, z), new Vector3(selected ? 0.62f : 0.5f), colour);
-            for (int i = 1; i < chain.Cells.Count; i++)
+            var cell = new Vector3(chain.Cells[i].X, 0, chain.Cells[i].Z);
+            var toward = chain.Cells.Count == 1 ? Vector3.UnitZ
+                : i + 1 < chain.Cells.Count ? new Vector3(chain.Cells[i + 1].X, 0, chain.Cells[i + 1].Z) - cell
+                : cell - new Vector3(chain.Cells[i - 1].X, 0, chain.Cells[i - 1].Z);
+            bool upright = i % 2 == 1;
+            var link = Shape(view, "Link", MeshShape.ChainLink, cell + new Vector3(0, upright ? TileTop + LinkLength * 0.3f : TileTop + LinkLength * 0.13f, 0),
+                new Vector3(0.6f, 0.26f, 1f) * LinkLength, colour, 0.8f);
+            link.Rotation = Rotations.LookRotation(toward, Vector3.UnitY) * (upright ? Rotations.FromEuler(0, 0, 90) : Quaternion.Identity);
+            if (i + 1 < chain.Cells.Count)
             {
-                var a = chain.Cells[i - 1];
-                var b = chain.Cells[i];
-                var mid = new Vector3((a.X + b.X) / 2f, TileTop + 0.2f, (a.Z + b.Z) / 2f);
-                Shape(view, "Link", MeshShape.Cube, mid, a.X == b.X ? new Vector3(0.14f, 0.14f, 0.6f) : new Vector3(0.6f, 0.14f, 0.14f), colour);
+                var rod = Shape(view, "Rod", MeshShape.Cylinder, cell + toward * 0.5f + new Vector3(0, TileTop + 0.13f, 0), new Vector3(0.11f, 0.42f, 0.11f), colour, 0.8f);
+                rod.Rotation = Rotations.LookRotation(toward, Vector3.UnitY) * Rotations.FromEuler(90, 0, 0);
             }
-            var (hx, hz) = chain.Hook;
-            var dark = Color.Lerp(colour, Color.Black, 0.35f);
-            Shape(view, "Peg", MeshShape.Cylinder, new Vector3(hx, TileTop + 0.5f, hz), new Vector3(0.15f, 0.62f, 0.15f), dark);
-            Shape(view, "Knob", MeshShape.Sphere, new Vector3(hx, TileTop + 0.86f, hz), new Vector3(selected ? 0.42f : 0.3f), selected ? Palette.LandingFlash : colour);
         }
-        foreach (var (x, z) in drag)
-            Shape(view, $"Drag {x},{z}", MeshShape.Tile, new Vector3(x, 0.02f, z), new Vector3(0.96f, 2 * TileTop, 0.96f), Palette.LandingFlash);
+        var hook = new Vector3(chain.Hook.X, 0, chain.Hook.Z);
+        var dark = Color.Lerp(colour, Color.Black, 0.35f);
+        Shape(view, "Foot", MeshShape.Cylinder, hook + new Vector3(0, TileTop + 0.03f, 0), new Vector3(0.3f, 0.06f, 0.3f), dark, 0.6f);
+        Shape(view, "Peg", MeshShape.Cylinder, hook + new Vector3(0, TileTop + 0.34f, 0), new Vector3(0.15f, 0.62f, 0.15f), dark, 0.6f);
+        Shape(view, "Knob", MeshShape.Sphere, hook + new Vector3(0, TileTop + 0.7f, 0), new Vector3(0.3f), colour, 0.9f);
     }
 
     /// <summary>The hint: a numbered badge over each hook of the shortest win, 1 on the hook to tap first.</summary>
@@ -222,12 +233,13 @@ public static class EditorScene
         }
     }
 
-    static void Shape(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color colour)
+    static SceneObject Shape(SceneObject parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color colour, float glossiness)
     {
         var obj = new SceneObject(name, parent) { LocalPosition = position };
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
         renderer.Size = size;
-        renderer.SharedMaterial = new Material(name, colour) { Glossiness = 0.4f };
+        renderer.SharedMaterial = new Material(name, colour) { Glossiness = glossiness };
+        return obj;
     }
 }

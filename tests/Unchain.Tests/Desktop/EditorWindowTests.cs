@@ -148,6 +148,21 @@ public sealed class EditorWindowTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    [Fact]
+    public void The_editor_option_goes_through_the_loading_bar_so_the_editor_has_the_game_s_tuning_behind_it()
+    {
+        var data = Directory.CreateTempSubdirectory("unchain-editor-start-").FullName;
+        try
+        {
+            var run = GameProcess.Run(new Dictionary<string, string?>(), "--headless", "--frames", "150", "--data-dir", data, "--editor", ShippedLevels.Files[1]);
+            Assert.True(run.ExitCode == 0, run.Output);
+            int loading = run.Output.IndexOf("Scene Loading (#0) loaded", StringComparison.Ordinal);
+            int editor = run.Output.IndexOf("Scene Editor", StringComparison.Ordinal);
+            Assert.True(loading >= 0 && editor > loading, run.Output);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+
     static string Stored(JsonDocument settings, string key) => settings.RootElement.GetProperty(key) is var v && v.ValueKind == JsonValueKind.String
         ? v.GetString()! : v.GetRawText();
 
