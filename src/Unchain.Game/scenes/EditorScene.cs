@@ -165,7 +165,8 @@ public static class EditorScene
 
     static SceneObject BuildOpenList(SceneObject root, EditorScreen screen)
     {
-        var list = LevelListPopUp.Build(root, "OpenPopUp", "Open", "No saved levels yet: Save puts one here.", screen.Open, screen.CloseOpenList);
+        var list = LevelListPopUp.Build(root, "OpenPopUp", "Open", "No saved levels yet: Save puts one here.",
+            name => screen.Open(screen.shelf!.PathOf(name)), screen.CloseOpenList);
         list.shelf = screen.shelf;
         list.SceneObject.SetActive(false);
         return list.SceneObject;

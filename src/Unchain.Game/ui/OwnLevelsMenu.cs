@@ -27,7 +27,8 @@ public sealed class OwnLevelsMenu : Component
     public void Play(string name)
     {
         var shelf = list?.shelf ?? new LevelShelf(GameHost.Require().DataFolder);
-        var opened = shelf.Open(name);
+        // By its path: a file someone else named is listed under its own name, safe or not.
+        var opened = shelf.Open(shelf.PathOf(name));
         if (opened.Level is not { } level)
         {
             list?.Say(opened.Reason);

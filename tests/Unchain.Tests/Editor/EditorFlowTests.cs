@@ -221,4 +221,16 @@ public sealed class EditorFlowTests
         Assert.False(screens.skipLevelParent!.ActiveInHierarchy);
         Assert.Equal(before, Standing(game));
     }
+
+    [Fact]
+    public void A_level_file_someone_else_named_dropped_into_the_levels_folder_is_listed_and_plays()
+    {
+        using var game = Launch();
+        var folder = Directory.CreateDirectory(Path.Combine(game.Host.DataFolder, "levels")).FullName;
+        File.Copy(ShippedLevels.Files[1], Path.Combine(folder, "From Ana (2).json"));
+        Press(game, "HomeCreateButton");
+        Assert.Equal("From Ana (2)", game.Text("MyLevelsPopUpRow0", "LevelName"));
+        Press(game, "MyLevelsPopUpRow0");
+        Assert.Equal(LevelScene.OwnLevelName, game.Host.ActiveScene.Name);
+    }
 }
