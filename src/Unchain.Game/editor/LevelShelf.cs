@@ -51,6 +51,8 @@ public sealed class LevelShelf(string dataFolder)
     public (string? Path, string Reason) Save(EditorBoard board, string typedName)
     {
         if (SafeName(typedName) is not { } name) return (null, "the name needs a letter or a digit");
+        // A level file holds at least one chain, so a board without one would be saved and then refused when opened.
+        if (board.Chains.Count == 0) return (null, "lay a chain first: a level holds at least one");
         string path = Path.GetFullPath(PathOf(name));
         if (!string.Equals(Path.GetDirectoryName(path), Folder, StringComparison.Ordinal)) return (null, $"\"{typedName}\" does not name a file in {Folder}");
         board.Scene = name;

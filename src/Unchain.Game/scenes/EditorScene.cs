@@ -74,6 +74,8 @@ public static class EditorScene
     static void BuildInterface(EditorScreen screen)
     {
         var root = UiBuild.Canvas("Canvas").SceneObject;
+        // First, so the hint's numbers stand under every button and the Open list.
+        screen.hintLayer = UiBuild.Fill(root, "HintLayer").SceneObject;
         BuildTopRows(root, screen);
         BuildPalette(root, screen);
         BuildButtons(root, screen);
@@ -222,11 +224,10 @@ public static class EditorScene
     {
         foreach (var (badge, _) in screen.hintBadges) SceneObject.Destroy(badge);
         screen.hintBadges.Clear();
-        if (hint == null || screen.verdictText == null) return;
-        var canvas = screen.verdictText.SceneObject.GetComponentInParent<Canvas>()!.SceneObject;
+        if (hint == null || screen.hintLayer is not { } layer) return;
         for (int i = 0; i < hint.WinningOrder.Count; i++)
         {
-            var badge = UiBuild.Image(canvas, $"HintStep{i + 1}", UiSprite.Circle, Ink, TopLeft, Vector2.Zero, new Vector2(64));
+            var badge = UiBuild.Image(layer, $"HintStep{i + 1}", UiSprite.Circle, Ink, TopLeft, Vector2.Zero, new Vector2(64));
             badge.Rect.Pivot = new Vector2(0.5f);
             badge.RaycastTarget = false;
             Text(badge.SceneObject, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 38, Color.White, Centre, Vector2.Zero, new Vector2(56, 48), bold: true);

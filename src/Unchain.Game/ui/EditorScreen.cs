@@ -27,6 +27,8 @@ public sealed class EditorScreen : Component
     public Color buttonColour;
     public Color buttonOnColour;
     public SceneObject? openPopUp;
+    /// <summary>Where the hint's numbers go: a layer under the rest of the interface.</summary>
+    public SceneObject? hintLayer;
     /// <summary>The numbers of the hint, one per step of the win, kept over their hooks on the screen.</summary>
     public readonly List<(SceneObject Badge, (int X, int Z) Hook)> hintBadges = new(EditorBoard.MaxSize * EditorBoard.MaxSize);
     /// <summary>Draws the board anew: called whenever the board, the selection, the drag or the hint changes.</summary>

@@ -146,7 +146,7 @@ public sealed class EditorScreenTests : IDisposable
         var saved = new Unchain.Editor.EditorBoard(6, 6);
         saved.Lay(ColorTypes.Green, [(2, 2), (2, 3), (2, 4)]);
         Assert.NotNull(shelf.Save(saved, "Green line").Path);
-        Assert.NotNull(shelf.Save(new Unchain.Editor.EditorBoard(), "Empty").Path);
+        Assert.NotNull(shelf.Save(OnePiece(), "Empty").Path);
 
         Host.ClickUi("OpenButton");
         Host.Step(TestHost.Frame);
@@ -166,14 +166,31 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal((6, 3, "Green-line"), (Screen.board.SizeX, Screen.board.Chains.Single().Cells.Count, Screen.nameField.Text));
     }
 
-    [Fact]
-    public void Test_on_an_empty_board_says_why_and_stays_in_the_editor()
+    static Unchain.Editor.EditorBoard OnePiece()
     {
-        Host.ClickUi("TestButton");
+        var board = new Unchain.Editor.EditorBoard();
+        board.Lay(ColorTypes.ClaretRed, [(0, 0)]);
+        return board;
+    }
+
+    [Theory]
+    [InlineData("TestButton", "", "Lay a chain before playing the level")]
+    [InlineData("SaveButton", "", "Not saved: the name needs a letter or a digit")]
+    [InlineData("SaveButton", "Nothing yet", "Not saved: lay a chain first: a level holds at least one")]
+    public void Test_and_save_on_an_empty_board_say_why_and_stay_in_the_editor_writing_nothing(string button, string typed, string message)
+    {
+        if (typed.Length > 0)
+        {
+            Host.ClickUi("LevelNameField");
+            Host.TextInput.ReportText(typed);
+            Host.Step(TestHost.Frame);
+        }
+        Host.ClickUi(button);
         Host.Step(TestHost.Frame);
         Host.Step(TestHost.Frame);
         Assert.Equal(EditorScene.Name, Host.ActiveScene.Name);
-        Assert.Equal("Lay a chain before playing the level", Host.Find("Message")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal(message, Host.Find("Message")!.GetComponent<UiLabel>()!.Text);
+        Assert.False(Directory.Exists(Path.Combine(Host.DataFolder, "levels")) && Directory.EnumerateFileSystemEntries(Path.Combine(Host.DataFolder, "levels")).Any());
     }
 
     [Fact]
@@ -189,5 +206,34 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(level.chains.Count, screen.board.Chains.Count);
         Assert.Equal(level.chains[0].pieces.Select(p => (p.x, p.z)), screen.board.Chains[0].Cells);
         Assert.Contains(Path.GetFileName(file), started.Host.Find("Message")!.GetComponent<UiLabel>()!.Text);
+    }
+
+    [Fact]
+    public void Open_shows_five_levels_a_page_and_pages_on_to_the_rest_and_back()
+    {
+        var shelf = new Unchain.Editor.LevelShelf(Host.DataFolder);
+        for (int i = 1; i <= 7; i++) Assert.NotNull(shelf.Save(OnePiece(), $"Level {i}").Path);
+        Host.ClickUi("OpenButton");
+        Host.Step(TestHost.Frame);
+        bool Shown(string name) => Host.Find(name)!.ActiveInHierarchy;
+        string Label(string name) => Host.Find(name)!.GetComponent<UiLabel>()!.Text;
+        string Row(int i) => Host.Find($"OpenPopUpRow{i}")!.FindChild("LevelName")!.GetComponent<UiLabel>()!.Text;
+        Assert.Equal(("Level-1", "Level-5", "1 / 2", false, true), (Row(0), Row(4), Label("OpenPopUpPageText"), Shown("OpenPopUpPreviousPage"), Shown("OpenPopUpNextPage")));
+
+        Host.ClickUi("OpenPopUpNextPage");
+        Host.Step(TestHost.Frame);
+        Assert.Equal(("Level-6", "Level-7", false, "2 / 2", true, false), (Row(0), Row(1), Shown("OpenPopUpRow2"), Label("OpenPopUpPageText"), Shown("OpenPopUpPreviousPage"), Shown("OpenPopUpNextPage")));
+        Host.ClickUi("OpenPopUpRow1");
+        Host.Step(TestHost.Frame);
+        Assert.Equal("Level-7", Screen.nameField!.Text);
+
+        Host.ClickUi("OpenButton");
+        Host.Step(TestHost.Frame);
+        Host.ClickUi("OpenPopUpPreviousPage");
+        Host.Step(TestHost.Frame);
+        Assert.Equal("Level-1", Row(0));
+        Host.ClickUi("OpenPopUpCloseButton");
+        Host.Step(TestHost.Frame);
+        Assert.False(Shown("OpenPopUp"));
     }
 }
