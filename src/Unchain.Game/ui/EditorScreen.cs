@@ -219,8 +219,8 @@ public sealed class EditorScreen : Component
         }
         // A level opened by its saved name keeps that name for the next save.
         string name = LevelShelf.SafeName(path) == path ? path : Path.GetFileNameWithoutExtension(path);
+        if (session != null) session.name = name;
         if (nameField != null) nameField.Text = name;
-        else if (session != null) session.name = name;
         Say($"Opened {Path.GetFileName(path)}");
     }
 

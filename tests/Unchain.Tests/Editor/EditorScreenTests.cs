@@ -206,6 +206,8 @@ public sealed class EditorScreenTests : IDisposable
         Assert.Equal(level.chains.Count, screen.board.Chains.Count);
         Assert.Equal(level.chains[0].pieces.Select(p => (p.x, p.z)), screen.board.Chains[0].Cells);
         Assert.Contains(Path.GetFileName(file), started.Host.Find("Message")!.GetComponent<UiLabel>()!.Text);
+        // Saved again under its own name unless the player types another.
+        Assert.Equal(Path.GetFileNameWithoutExtension(file), screen.nameField!.Text);
     }
 
     [Fact]
