@@ -108,7 +108,7 @@ public sealed class EditorFlowTests
     }
 
     [Fact]
-    public void A_lost_play_test_tried_again_costs_no_heart_even_on_the_last_and_the_editor_keeps_its_board_when_reached_again_from_home()
+    public void A_lost_play_test_tried_again_costs_no_heart_even_on_the_last_and_home_goes_back_to_the_editor_with_its_board()
     {
         using var game = Launch(hearts: "1");
         var before = Standing(game);
@@ -135,9 +135,13 @@ public sealed class EditorFlowTests
         Assert.False(game.IsShown("NotEnoughHeartTab"));
         Assert.Equal(before, Standing(game));
 
+        // The home button of a play-test leads back to the editor, as does the home menu's New level.
         Press(game, "HomeButton");
-        OpenEditor(game);
+        Assert.Equal(EditorScene.Name, game.Host.ActiveScene.Name);
         Assert.Equal(made, Chains(Screen(game).board));
+        Press(game, "EditorBackButton");
+        OpenEditor(game);
+        Assert.NotEqual(made, Chains(Screen(game).board));
         Assert.Equal(before, Standing(game));
     }
 
