@@ -87,15 +87,15 @@ public static class EditorScene
         screen.openPopUp = BuildOpenList(root, screen);
     }
 
-    /// <summary>Back to the home menu, the level's name, Open; under them the board's size between its minus and plus.</summary>
+    /// <summary>Back to the home menu, the level's name, Open, kept together from the middle as the palette is; under them the board's size between its minus and plus.</summary>
     static void BuildTopRows(SceneObject root, EditorScreen screen)
     {
-        var back = UiBuild.Button(root, "EditorBackButton", "", Card, Ink, TopLeft, new Vector2(100, TopRowY), new Vector2(120, 120));
+        var back = UiBuild.Button(root, "EditorBackButton", "", Card, Ink, TopCentre, new Vector2(-440, TopRowY), new Vector2(120, 120));
         back.GetComponent<UiImage>()!.CornerRadius = 60;
         Icon(back.SceneObject, "HomeIcon", Icons.Home, Centre, Vector2.Zero, 70, Ink);
         back.OnClick += screen.Back;
 
-        var box = Pill(root, "NameBox", Card, TopLeft, new Vector2(490, TopRowY), new Vector2(560, 110));
+        var box = Pill(root, "NameBox", Card, TopCentre, new Vector2(-50, TopRowY), new Vector2(560, 110));
         box.Rect.Pivot = new Vector2(0.5f);
         var field = UiBuild.Rect(box.SceneObject, "LevelNameField", Centre, Vector2.Zero, new Vector2(500, 96)).SceneObject.AddComponent<UiTextField>();
         field.Rect.Pivot = new Vector2(0.5f);
@@ -104,7 +104,7 @@ public static class EditorScene
         field.FontSize = 46;
         screen.nameField = field;
 
-        var open = Button(root, "OpenButton", "Open", Ribbon, TopLeft, new Vector2(915, TopRowY), new Vector2(230, 110), 48);
+        var open = Button(root, "OpenButton", "Open", Ribbon, TopCentre, new Vector2(375, TopRowY), new Vector2(230, 110), 48);
         open.OnClick += screen.ShowOpenList;
 
         var size = Pill(root, "SizePicker", Card, TopCentre, new Vector2(0, SizeRowY), new Vector2(460, 110));
