@@ -313,6 +313,8 @@ public sealed class UIManager : Component
             ChangeActivityOfHomePopUp();
             return;
         }
+        // A play-test opened straight from the editor (a run started in it) is played, not covered by the menu.
+        if (Level is { isPlayingOwnLevel: true }) return;
         if (Scenes is not { isStartedNow: true } scenes) return;
         scenes.isStartedNow = false;
         if ((Level?.totalPlayedLevel ?? 1) > 1) ChangeActivityOfHomePopUp();

@@ -237,4 +237,31 @@ public sealed class EditorFlowTests
         Press(game, "MyLevelsPopUpRow0");
         Assert.Equal(LevelScene.OwnLevelName, game.Host.ActiveScene.Name);
     }
+
+    [Fact]
+    public void A_run_started_in_the_editor_play_tests_without_the_home_menu_over_the_board_and_back_opens_it()
+    {
+        using var test = new TestHost(GameScenes.WithEditor(null));
+        test.Host.Settings.SetInt("totalPlayedLevel", 4);
+        test.Host.Settings.SetInt("LevelIndex", 3);
+        test.Host.Analytics.SetConsent(true);
+        test.RunScene(0);
+        var host = test.Host;
+        Assert.True(host.RunUntil(() => host.ActiveScene.Name == EditorScene.Name, 5f));
+        host.Step(TestHost.Frame);
+        EditorHand.Drag(host, (0, 0), (1, 0), (2, 0));
+        host.ClickUi("TestButton");
+        host.Step(TestHost.Frame);
+        host.Step(TestHost.Frame);
+        Assert.Equal(LevelScene.OwnLevelName, host.ActiveScene.Name);
+        Assert.False(host.Find("HomeTabPopUp")!.ActiveSelf);
+
+        host.ClickUi("HomeButton");
+        host.Step(TestHost.Frame);
+        host.ClickUi("EditorBackButton");
+        host.Step(TestHost.Frame);
+        host.Step(TestHost.Frame);
+        Assert.Equal("Level04", host.ActiveScene.Name);
+        Assert.True(host.Find("HomeTabPopUp")!.ActiveSelf);
+    }
 }
