@@ -57,7 +57,6 @@ public static class Program
         };
         root.SetAction(result => Start(result.GetValue(headless), result.GetResult(editor) != null ? GameScenes.WithEditor(result.GetValue(editor)) : GameScenes.Create(), new DesktopOptions
         {
-            FirstScene = result.GetResult(editor) != null ? EditorScene.Name : null,
             BeforeFirstScene = result.GetValue(level) is int start ? host => StartAtLevel(host, start) : null,
             DataDir = result.GetValue(dataDir),
             Frames = result.GetValue(frames),

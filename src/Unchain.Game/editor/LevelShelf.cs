@@ -47,10 +47,20 @@ public sealed class LevelShelf(string dataFolder)
         return safe;
     }
 
+    /// <summary><paramref name="name"/>, or with the first number after it that no saved level has yet ("My level 2").</summary>
+    public string UnusedName(string name)
+    {
+        string candidate = name;
+        for (int n = 2; File.Exists(PathOf(SafeName(candidate)!)); n++) candidate = $"{name} {n}";
+        return candidate;
+    }
+
     /// <summary>Writes the board as a level file named after <paramref name="typedName"/>; the path written, or the reason it was not.</summary>
     public (string? Path, string Reason) Save(EditorBoard board, string typedName)
     {
         if (SafeName(typedName) is not { } name) return (null, "the name needs a letter or a digit");
+        // A level file holds at least one chain, so a board without one would be saved and then refused when opened.
+        if (board.Chains.Count == 0) return (null, "lay a chain first: a level holds at least one");
         string path = Path.GetFullPath(PathOf(name));
         if (!string.Equals(Path.GetDirectoryName(path), Folder, StringComparison.Ordinal)) return (null, $"\"{typedName}\" does not name a file in {Folder}");
         board.Scene = name;

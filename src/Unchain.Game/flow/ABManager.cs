@@ -112,8 +112,8 @@ public sealed class ABManager : Component
     /// <summary>The levels the scene catalogue holds (every scene but the loading scene); -1 when it holds none, so nothing can be checked.</summary>
     static int LevelCount(GameHost host)
     {
-        // The daily level's scene comes after the levels and is no place of the order.
-        int levels = host.Scenes.Count - 1 - (host.Scenes.IndexOf(ScenesManager.DailyScene) > 0 ? 1 : 0);
+        // The daily level, the editor and the player's own levels come after the levels and are no place of the order.
+        int levels = ScenesManager.LevelCount(host.Scenes);
         return levels > 0 ? levels : -1;
     }
 

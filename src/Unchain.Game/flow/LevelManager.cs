@@ -58,13 +58,17 @@ public sealed class LevelManager : Component
         GameStart();
     }
 
-    public void GameStart() => Analytics.LevelStarted(totalPlayedLevel);
+    // A level of the player's own is no level of the game: its plays are not counted as the level the player is on.
+    public void GameStart()
+    {
+        if (!isPlayingOwnLevel) Analytics.LevelStarted(totalPlayedLevel);
+    }
 
     public void LevelComplete()
     {
         _isCompleteEventSent = true;
         _isCompletionSent = true;
-        Analytics.LevelCompleted(totalPlayedLevel);
+        if (!isPlayingOwnLevel) Analytics.LevelCompleted(totalPlayedLevel);
     }
 
     public void LevelFail()
@@ -73,7 +77,7 @@ public sealed class LevelManager : Component
         // A loss taken back (or continued with bought moves) and lost again is still one failure of the level.
         if (_isFailureSent) return;
         _isFailureSent = true;
-        Analytics.LevelFailed(totalPlayedLevel);
+        if (!isPlayingOwnLevel) Analytics.LevelFailed(totalPlayedLevel);
     }
 
     bool _isFailureSent;
@@ -83,6 +87,11 @@ public sealed class LevelManager : Component
     public DateOnly dailyDate;
     /// <summary>The daily level's grade (2 hard, 3 epic), which sets its moves and its label.</summary>
     public int dailyGrade;
+
+    /// <summary>The level being played is the player's own (saved or on trial from the editor): it pays nothing, costs no heart and moves no place.</summary>
+    public bool isPlayingOwnLevel;
+    /// <summary>Where the player goes when their own level is over (the editor after a trial, else the home menu), set by the scene that plays it.</summary>
+    public Action? ownLevelOver;
 
     /// <summary>
     /// The tap that lost the level was taken back: the loss no longer stands, so leaving costs no heart and a win still
@@ -100,6 +109,11 @@ public sealed class LevelManager : Component
     /// <summary>Moves on: advances the level unless the pause handler or the payment already has, then loads the level at the current place.</summary>
     public void GetNextLevel()
     {
+        if (isPlayingOwnLevel)
+        {
+            ownLevelOver?.Invoke();
+            return;
+        }
         using var save = GameHost.Require().Settings.BeginBatch();
         if (!isGamePause) AdvanceLevel();
         if (Scenes is { } scenes) scenes.LoadScene();
@@ -113,7 +127,7 @@ public sealed class LevelManager : Component
     public void AdvanceLevel()
     {
         // The daily level stands beside the level order: the player comes back to the level they were on.
-        if (_isLevelAdvanced || isPlayingDaily) return;
+        if (_isLevelAdvanced || isPlayingDaily || isPlayingOwnLevel) return;
         _isLevelAdvanced = true;
         using var save = GameHost.Require().Settings.BeginBatch();
         totalPlayedLevel++;
@@ -147,7 +161,7 @@ public sealed class LevelManager : Component
     /// </summary>
     public void SpendHeartForLostLevel()
     {
-        if (!isLevelFailed || _isHeartSpentForThisLevel) return;
+        if (!isLevelFailed || _isHeartSpentForThisLevel || isPlayingOwnLevel) return;
         _isHeartSpentForThisLevel = true;
         Score?.UpdateHeart(-1);
     }

@@ -7,6 +7,23 @@ public sealed class ScenesManager : Component
 {
     /// <summary>The daily level's scene, after the levels in the catalogue and no place of their order.</summary>
     public const string DailyScene = "Daily";
+    /// <summary>The level editor's scene, after the levels.</summary>
+    public const string EditorScene = "Editor";
+    /// <summary>The scene a level of the player's own plays in, after the levels.</summary>
+    public const string OwnLevelScene = "OwnLevel";
+
+    /// <summary>The scenes after the levels that are no place of the level order: the daily level, the editor and the player's own levels.</summary>
+    public static bool IsBesideTheOrder(string scene) => scene is DailyScene or EditorScene or OwnLevelScene;
+
+    /// <summary>How many level scenes the catalogue holds: build indices 1 to this one are the levels.</summary>
+    public static int LevelCount(SceneCatalogue scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        int levels = 0;
+        for (int i = 1; i < scenes.Count; i++)
+            if (!IsBesideTheOrder(scenes[i].Name)) levels++;
+        return levels;
+    }
 
     public const string LevelIndexKey = "LevelIndex";
     /// <summary>The level order the stored place counts in, kept beside it, so that the place can follow its level when the order changes.</summary>
@@ -19,6 +36,8 @@ public sealed class ScenesManager : Component
     public bool isStartedNow = true;
     public bool isRestarted;
     public bool isPlayerPaidHeartForThisLevel;
+    /// <summary>The next level scene opens with the home menu over it, whatever the level (coming back from the editor or an own level).</summary>
+    public bool isHomeMenuAsked;
 
     // The level order as it is stored beside the place; the order is fixed for the run, so it is written out once.
     string? _orderText;
@@ -147,9 +166,10 @@ public sealed class ScenesManager : Component
         }
         FindExistingLevel();
         int scene = levels[levelIndex] + 1;
-        if (scene < 1 || scene >= host.Scenes.Count)
+        int levelScenes = LevelCount(host.Scenes);
+        if (scene < 1 || scene > levelScenes)
         {
-            Log.Error($"There is no level to play at place {levelIndex}: the level order names scene {scene}, and the game has {host.Scenes.Count - 1} levels");
+            Log.Error($"There is no level to play at place {levelIndex}: the level order names scene {scene}, and the game has {levelScenes} levels");
             return false;
         }
         host.LoadScene(scene);

@@ -131,6 +131,12 @@ public sealed class ScoreManager : Component
     {
         var tuning = Tuning;
         int index = Managers.Live(ScenesManager.Instance)?.levelIndex ?? 0;
+        if (Level is { isPlayingOwnLevel: true })
+        {
+            // A level of the player's own has no place in the difficulty list, so no move limit.
+            difficultyLevel = -1;
+            return;
+        }
         string code = Level is { isPlayingDaily: true } daily ? DifficultyCodes[Math.Clamp(daily.dailyGrade, 0, DifficultyCodes.Length - 1)]
             : tuning != null && index >= 0 && index < tuning.difficultyList.Count ? tuning.difficultyList[index] : "";
         int level = DifficultyCodes.IndexOf(code);
@@ -161,7 +167,7 @@ public sealed class ScoreManager : Component
 
     void CalculateThisLevelReward()
     {
-        thisLevelReward = RewardPerObject * thisLevelObjectCount;
+        thisLevelReward = Level is { isPlayingOwnLevel: true } ? 0 : RewardPerObject * thisLevelObjectCount;
         if (Level is { isPlayingBossLevel: true }) thisLevelReward += BossLevelBonus;
     }
 
@@ -243,6 +249,11 @@ public sealed class ScoreManager : Component
         if (state is { isPlayingDaily: true })
         {
             thisLevelReward = DailyProgress.RecordWin(state.dailyDate, this, Tuning?.daily_coin_reward ?? 0);
+            state.isGainedThisLevelCoin = true;
+        }
+        if (state is { isPlayingOwnLevel: true })
+        {
+            thisLevelReward = 0;
             state.isGainedThisLevelCoin = true;
         }
         LevelWon?.Invoke();

@@ -57,7 +57,7 @@ public sealed class TutorialManager : Component
         restartPass = () => _tutorialPhaseRoutine = StartRoutine(TutorialPhase());
 
         if (Managers.Live(ABManager.Instance) is not { isTutorialOn: true }) return;
-        if (Level is not { totalPlayedLevel: <= 1, isPlayingDaily: false } level) return;
+        if (Level is not { totalPlayedLevel: <= 1, isPlayingDaily: false, isPlayingOwnLevel: false } level) return;
         level.isPlayingTutorial = true;
         started = true;
         _tutorialPhaseRoutine = StartRoutine(TutorialPhase());

@@ -1,4 +1,4 @@
-// The game's scene catalogue in build order: the loading scene, then one scene per level file.
+// The game's scene catalogue in build order: the loading scene, one scene per level file, then the scenes beside the level order.
 using Unchain.Board;
 using Unchain.Core;
 using Unchain.Engine;
@@ -12,28 +12,29 @@ public static class GameScenes
 
     public static SceneCatalogue Create() => Create(ContentFolder);
 
-    /// <summary>The shipped scenes and, after the levels so their scene numbers stay, the editor opening on <paramref name="editorFile"/> (or an empty board).</summary>
-    public static SceneCatalogue WithEditor(string? editorFile)
-    {
-        var scenes = Create(ContentFolder);
-        scenes.Add(EditorScene.Entry(editorFile));
-        return scenes;
-    }
+    /// <summary>The shipped scenes for a run that goes from the loading bar into the editor, opening on <paramref name="editorFile"/> (or an empty board).</summary>
+    public static SceneCatalogue WithEditor(string? editorFile) => Create(ContentFolder, startInEditor: true, editorFile);
 
     /// <summary>
     /// Each level file is a scene named as its file says, read in full only when it loads. A file whose name cannot be
     /// read, or whose scene name is taken (by the loading scene or an earlier file), keeps its place in the order (so
     /// later levels keep their numbers) as a scene that says what is wrong with it.
     /// </summary>
-    public static SceneCatalogue Create(string contentFolder)
+    public static SceneCatalogue Create(string contentFolder, bool startInEditor = false, string? editorFile = null)
     {
         var scenes = new SceneCatalogue();
-        scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json")));
+        scenes.Add(LoadingScene.Entry(Path.Combine(contentFolder, "tuning.json"), startInEditor ? EditorScene.Name : null));
         var levelFolder = Path.Combine(contentFolder, "levels");
         // The home path marks each level with its rating; without the table it shows none.
         if (LevelRatings.Read(LevelRatings.PathBeside(levelFolder)) is { } ratings) scenes.Resources.Add(LevelRatings.ResourceFolder, ratings);
         var files = LevelFile.FilesIn(levelFolder);
-        var takenBy = new Dictionary<string, string>(StringComparer.Ordinal) { [LoadingScene.Name] = "the loading scene" };
+        var takenBy = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [LoadingScene.Name] = "the loading scene",
+            [Unchain.Tools.DailyLevel.Scene] = "the daily level",
+            [EditorScene.Name] = "the level editor",
+            [LevelScene.OwnLevelName] = "the player's own level",
+        };
         foreach (var file in files)
         {
             try
@@ -53,6 +54,8 @@ public static class GameScenes
             }
         }
         if (files.Length > 0) scenes.Add(LevelScene.DailyEntry());
+        scenes.Add(EditorScene.Entry(editorFile));
+        scenes.Add(LevelScene.OwnLevelEntry());
         if (files.Length == 0) Log.Error($"There are no level files in {Path.Combine(contentFolder, "levels")}; there is nothing to play");
         return scenes;
     }

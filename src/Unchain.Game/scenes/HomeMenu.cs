@@ -77,6 +77,7 @@ static class HomeMenu
         DailyEventPage.Build(pages[EventsTab]);
         menu.tabs = pages;
         menu.tabButtons = BuildTabRow(popUp);
+        HomePlayPage.BuildOwnLevels(popUp, pages[HomeTabUIManager.PlayTab]);
 
         popUp.SetActive(false);
         screens.homeTabPopUp = popUp;

@@ -34,6 +34,7 @@ static class HomePlayPage
         screens.coinTextOnHomeMenu = HomeMenu.CounterPill(page, "HomeCoinCounter", "CoinTextOnHomeMenu", Icons.Coin, TopLeft, new Vector2(40, 40)).Text;
         HomeMenu.PlusButton(page, "HomeMoneyPlusButton", TopLeft, new Vector2(336, 90));
         screens.heartTextOnHomeGameTab = HomeMenu.CounterPill(page, "HomeHeartCounter", "HeartTextOnHomeGameTab", Icons.Heart, TopRight, new Vector2(-40, 40)).Text;
+        BuildCreateButton(page);
 
         var card = LevelScreens.CardPanel(page, "PathCard", new Vector2(0, CardCentreY), new Vector2(CardWidth, CardHeight));
         LevelScreens.TitleRibbon(card, "Journey", Ribbon);
@@ -46,6 +47,29 @@ static class HomePlayPage
         var playButton = play.SceneObject.AddComponent<HomeTabPlayButton>();
         play.OnClick += playButton.ClickEvent;
         menu.playButton = play.SceneObject;
+    }
+
+    /// <summary>Between the counters: Create, which opens the list of the player's own levels and the way to make one.</summary>
+    static void BuildCreateButton(SceneObject page)
+    {
+        var create = Button(page, "HomeCreateButton", "Create", Palette.Primary, TopCentre, new Vector2(0, 90), new Vector2(280, 100), 46);
+        create.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(24, 0);
+        Icon(create.SceneObject, "PlusIcon", Icons.Plus, new Vector2(0, 0.5f), new Vector2(52, 0), 44);
+        create.OnClick += page.AddComponent<OwnLevelsMenu>().Show;
+    }
+
+    /// <summary>"My levels" over the whole home menu, tab row and all: a row per saved level, and New level under the card.</summary>
+    public static void BuildOwnLevels(SceneObject popUp, SceneObject page)
+    {
+        var menu = page.GetComponent<OwnLevelsMenu>()!;
+        var list = LevelListPopUp.Build(popUp, "MyLevelsPopUp", "My levels", "Nothing here yet: press New level to make one.", menu.Play, menu.Hide);
+        var newLevel = Button(list.SceneObject.FindChild("Card")!, "NewLevelButton", "New level", Go, BottomCentre, new Vector2(0, 115), new Vector2(520, 150), 60);
+        newLevel.SceneObject.FindChild("Label")!.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(36, 0);
+        Icon(newLevel.SceneObject, "PlusIcon", Icons.Plus, new Vector2(0, 0.5f), new Vector2(80, 0), 60);
+        newLevel.OnClick += menu.NewLevel;
+        menu.popUp = list.SceneObject;
+        menu.list = list;
+        list.SceneObject.SetActive(false);
     }
 
     static void BuildPath(SceneObject card, HomeTabUIManager menu)

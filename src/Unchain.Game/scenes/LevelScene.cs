@@ -49,6 +49,24 @@ public static class LevelScene
         });
     });
 
+    /// <summary>The scene a player's own level is played in: a saved level or the editor's board, beside the level order.</summary>
+    public const string OwnLevelName = ScenesManager.OwnLevelScene;
+
+    /// <summary>Plays the level the editor's session holds: no reward, no heart, and back to where it was started from.</summary>
+    public static SceneEntry OwnLevelEntry() => new(OwnLevelName, $"scenes/{OwnLevelName}", () =>
+    {
+        if (Managers.Live(Unchain.Editor.EditorSession.Instance) is not { playing: { } level } session)
+        {
+            BrokenLevelScene.Build("There is no level of your own to play.");
+            return;
+        }
+        Build(level, state =>
+        {
+            state.isPlayingOwnLevel = true;
+            state.ownLevelOver = session.ComeBack;
+        });
+    });
+
     static void Build(LevelFile level, Action<LevelManager>? configure = null)
     {
         var data = level.gridSystemData;

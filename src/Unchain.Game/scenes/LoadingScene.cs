@@ -10,10 +10,10 @@ public static class LoadingScene
 {
     public const string Name = "Loading";
 
-    /// <summary>The scene, its tuning values read from <paramref name="tuningPath"/>.</summary>
-    public static SceneEntry Entry(string tuningPath) => new(Name, $"scenes/{Name}", () => Build(tuningPath));
+    /// <summary>The scene, its tuning values read from <paramref name="tuningPath"/>; once the bar is full it loads <paramref name="sceneAfter"/>, or the stored level.</summary>
+    public static SceneEntry Entry(string tuningPath, string? sceneAfter = null) => new(Name, $"scenes/{Name}", () => Build(tuningPath, sceneAfter));
 
-    static void Build(string tuningPath)
+    static void Build(string tuningPath, string? sceneAfter)
     {
         var managers = new SceneObject("ABManager");
         managers.AddComponent<ABManager>().ApplyTuningFile(tuningPath);
@@ -34,6 +34,7 @@ public static class LoadingScene
         slider.Interactable = false;
         var loading = bar.SceneObject.AddComponent<LoadingSlider>();
         loading.slider = slider;
+        loading.sceneAfter = sceneAfter;
         loading.sliderText = UiBuild.Label(root, "LoadingProblem", "", 44, Palette.Ink, new Vector2(0.5f), new Vector2(0, 360), new Vector2(960, 240));
         loading.sliderText.Wrap = true;
         loading.sliderText.SceneObject.SetActive(false);

@@ -193,7 +193,7 @@ public sealed class EditorKeys : Component
         var board = screen!.board;
         if (drag.Count > 0) drag.Clear();
         else if (board.Selected >= 0) board.Select(-1);
-        else if (Managers.Live(ScenesManager.Instance) is not { } scenes || !scenes.LoadScene()) GameHost.Require().LoadScene(0);
+        else screen.Back();
     }
 
     /// <summary>Moves the drawing to the cursor and the drag, only when they changed: an editor at rest changes nothing drawn.</summary>

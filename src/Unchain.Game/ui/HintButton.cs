@@ -35,7 +35,8 @@ public sealed class HintButton : Component
     /// <summary>What the last answered press found.</summary>
     public Hint LastHint { get; private set; }
 
-    static int Price => Managers.Live(ABManager.Instance)?.hint_coin_amount ?? 0;
+    // Free on a level of the player's own, which pays nothing either.
+    static int Price => Managers.Live(LevelManager.Instance) is { isPlayingOwnLevel: true } ? 0 : Managers.Live(ABManager.Instance)?.hint_coin_amount ?? 0;
 
     protected override void Start()
     {

@@ -1,4 +1,4 @@
-// The home button: opens the home menu, or closes it when it is open.
+// The home button: opens the home menu, or closes it when it is open; in a play-test, back to the editor.
 using Unchain.Engine;
 
 namespace Unchain.UI;
@@ -12,5 +12,15 @@ public sealed class HomeButton : Component, IUiClickHandler
 
     public void OnUiClick() => ClickEvent();
 
-    public void ClickEvent() => Managers.Live(UIManager.Instance)?.ChangeActivityOfHomePopUp();
+    /// <summary>Opens or closes the home menu; in a play-test it goes back to the editor instead, where the player came from.</summary>
+    public void ClickEvent()
+    {
+        if (Managers.Live(Unchain.Editor.EditorSession.Instance) is { isPlayTest: true } session
+            && Managers.Live(Unchain.Flow.LevelManager.Instance) is { isPlayingOwnLevel: true })
+        {
+            session.ComeBack();
+            return;
+        }
+        Managers.Live(UIManager.Instance)?.ChangeActivityOfHomePopUp();
+    }
 }

@@ -10,6 +10,8 @@ public sealed class LoadingSlider : Component
 
     public UiSlider? slider;
     public UiLabel? sliderText;
+    /// <summary>The scene to open instead of the stored level (the editor, when the game starts in it).</summary>
+    public string? sceneAfter;
 
     protected override void Start()
     {
@@ -21,6 +23,11 @@ public sealed class LoadingSlider : Component
     // With nothing to load, the bar says so instead of standing full for ever.
     void LoadFirstLevel()
     {
+        if (sceneAfter != null)
+        {
+            GameHost.Require().LoadScene(sceneAfter);
+            return;
+        }
         if (Managers.Live(ScenesManager.Instance)?.LoadScene() != false) return;
         if (sliderText == null) return;
         sliderText.Text = NoLevelText;

@@ -36,7 +36,7 @@ public sealed class NextButton : Component, IUiClickHandler
     public void OnUiClick()
     {
         if (_isClicked) return;
-        if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
+        if (Level is not { isPlayingOwnLevel: true } && Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
         {
             Managers.Live(UIManager.Instance)?.ChangeActivityOfNotEnoughHeartTab(true);
             return;

@@ -18,8 +18,10 @@ public sealed class RestartButton : Component, IUiClickHandler
     /// <summary>Leaving a lost level pays its heart first; with no heart left to play on, the hearts tab opens instead.</summary>
     public static void StartLevelOver()
     {
-        Managers.Live(LevelManager.Instance)?.SpendHeartForLostLevel();
-        if (Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
+        var level = Managers.Live(LevelManager.Instance);
+        level?.SpendHeartForLostLevel();
+        // A level of the player's own is played on no heart.
+        if (level is not { isPlayingOwnLevel: true } && Managers.Live(ScoreManager.Instance) is { } score && !score.HasHeartToPlay())
         {
             Managers.Live(UIManager.Instance)?.ChangeActivityOfNotEnoughHeartTab(true);
             return;

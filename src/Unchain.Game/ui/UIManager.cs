@@ -158,7 +158,7 @@ public sealed class UIManager : Component
 
     void UpdateLevelText()
     {
-        if (levelText != null) levelText.Text = Level is { isPlayingDaily: true } ? "Daily" : "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Level is { isPlayingDaily: true } ? "Daily" : Level is { isPlayingOwnLevel: true } ? "Yours" : "Lv " + (Level?.totalPlayedLevel ?? 1).ToString(CultureInfo.InvariantCulture);
     }
 
     void UpdateCoinSuddenly() => WriteCoinCounters(Score?.coin ?? 0);
@@ -202,7 +202,9 @@ public sealed class UIManager : Component
     {
         var tuning = Tuning;
         int index = Scenes?.levelIndex ?? 0;
-        if (tuning == null || index < 0 || index >= tuning.difficultyList.Count || tuning.difficultyList[index] != "") return;
+        // A level of the player's own has no move limit and no difficulty of the game's.
+        bool own = Level is { isPlayingOwnLevel: true };
+        if (!own && (tuning == null || index < 0 || index >= tuning.difficultyList.Count || tuning.difficultyList[index] != "")) return;
         moveParent?.SetActive(false);
         levelDifficultyParent?.SetActive(false);
     }
@@ -355,10 +357,19 @@ public sealed class UIManager : Component
     }
 
     /// <summary>Shows or hides the skip button; its price is written when the level starts, so a mistake formats nothing.</summary>
-    public void ChangeActivityOfSkipLevelButton(bool value) => skipLevelParent?.SetActive(value);
+    public void ChangeActivityOfSkipLevelButton(bool value) => skipLevelParent?.SetActive(value && Level is not { isPlayingOwnLevel: true });
 
     void CheckIsStartedNowToOpenHomeMenu()
     {
+        if (Scenes is { isHomeMenuAsked: true } asked)
+        {
+            asked.isHomeMenuAsked = false;
+            asked.isStartedNow = false;
+            ChangeActivityOfHomePopUp();
+            return;
+        }
+        // A play-test opened straight from the editor (a run started in it) is played, not covered by the menu.
+        if (Level is { isPlayingOwnLevel: true }) return;
         if (Scenes is not { isStartedNow: true } scenes) return;
         scenes.isStartedNow = false;
         if ((Level?.totalPlayedLevel ?? 1) > 1) ChangeActivityOfHomePopUp();

@@ -26,7 +26,8 @@ public sealed class UndoButton : Component
     /// <summary>Taps taken back by this button.</summary>
     public int TakenBack { get; private set; }
 
-    static int Price => Managers.Live(ABManager.Instance)?.undo_coin_amount ?? 0;
+    // Free on a level of the player's own, which pays nothing either.
+    static int Price => Managers.Live(LevelManager.Instance) is { isPlayingOwnLevel: true } ? 0 : Managers.Live(ABManager.Instance)?.undo_coin_amount ?? 0;
 
     protected override void Start()
     {

@@ -3,6 +3,7 @@ using Unchain.Board;
 using Unchain.Core;
 using Unchain.Engine;
 using Unchain.Scenes;
+using Unchain.Tests.Support;
 using Xunit;
 
 namespace Unchain.Tests.Core;
@@ -76,8 +77,7 @@ public sealed class LevelLookupTests
     public void The_shipped_levels_file_their_roots_and_each_scene_root_is_found_by_its_number()
     {
         using var game = new TestHost(GameScenes.Create());
-        // Every scene but the loading scene and the daily level, which comes last.
-        int levels = game.Host.Scenes.Count - 2;
+        int levels = LevelScenes.Count(game.Host.Scenes);
         Assert.Equal(levels, LevelHelperRepository.LevelHelperCount());
 
         for (int scene = 1; scene <= levels; scene++)

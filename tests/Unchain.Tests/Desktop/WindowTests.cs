@@ -149,6 +149,31 @@ public sealed class WindowTests
             }
             finally { _ = XCloseDisplay(display); }
         }
+
+        /// <summary>Presses on the first point, moves through the others <paramref name="stepMilliseconds"/> apart and lets go on the last, as a mouse drag.</summary>
+        public static void Drag(string displayName, IReadOnlyList<(int X, int Y)> points, int stepMilliseconds)
+        {
+            var display = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, points[0].X, points[0].Y, 0));
+                _ = XFlush(display);
+                Thread.Sleep(200);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, true, 0));
+                _ = XFlush(display);
+                foreach (var (x, y) in points)
+                {
+                    Thread.Sleep(stepMilliseconds);
+                    Assert.NotEqual(0, XTestFakeMotionEvent(display, -1, x, y, 0));
+                    _ = XFlush(display);
+                }
+                Thread.Sleep(stepMilliseconds);
+                Assert.NotEqual(0, XTestFakeButtonEvent(display, 1, false, 0));
+                _ = XFlush(display);
+            }
+            finally { _ = XCloseDisplay(display); }
+        }
     }
 
     // Colour-vision deficiencies as the Machado, Oliveira and Fernandes model gives them at full severity.

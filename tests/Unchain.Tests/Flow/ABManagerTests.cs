@@ -1,6 +1,7 @@
 // The tuning holder: remote values over authored defaults, the level order, and registration.
 using Unchain.Engine;
 using Unchain.Flow;
+using Unchain.Tests.Support;
 using Xunit;
 
 namespace Unchain.Tests.Flow;
@@ -56,7 +57,7 @@ public sealed class ABManagerTests
         using var log = new LogCapture();
         var ab = Create(t, null, ab => ab.levelsStr = "0,x");
         // Every level, the daily level after them not among them.
-        Assert.Equal(Enumerable.Range(0, t.Host.Scenes.Count - 2), ab.levelsList);
+        Assert.Equal(Enumerable.Range(0, LevelScenes.Count(t.Host.Scenes)), ab.levelsList);
         Assert.Contains("levelsStr", Assert.Single(log.Warnings));
     }
 

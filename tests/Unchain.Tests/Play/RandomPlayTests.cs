@@ -10,7 +10,7 @@ public sealed class RandomPlayTests
     public static TheoryData<int, int> LevelsAndSeeds()
     {
         var data = new TheoryData<int, int>();
-        for (int level = 1; level < GameScenes.Create().Count; level++)
+        foreach (int level in Support.LevelScenes.BuildIndices(GameScenes.Create()))
             for (int seed = 0; seed < 3; seed++) data.Add(level, seed);
         return data;
     }

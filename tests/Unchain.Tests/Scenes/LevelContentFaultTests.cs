@@ -3,6 +3,7 @@ using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
 using Unchain.Scenes;
+using Unchain.Tests.Support;
 using Unchain.UI;
 using Xunit;
 
@@ -43,7 +44,7 @@ public sealed class LevelContentFaultTests
         using var log = new LogCapture();
         var scenes = GameScenes.Create(content.Folder);
 
-        Assert.Equal(["Loading", "Level01", BrokenLevelScene.NameFor("002-B"), "Level03", "Daily"], Enumerable.Range(0, scenes.Count).Select(i => scenes[i].Name));
+        Assert.Equal(["Loading", "Level01", BrokenLevelScene.NameFor("002-B"), "Level03"], LevelScenes.Names(scenes).Take(1 + LevelScenes.Count(scenes)));
         Assert.Contains(reason, Assert.Single(log.Errors));
         using var t = new TestHost(scenes);
         t.RunScene(0);

@@ -13,8 +13,11 @@ public sealed class LevelSceneTests
 
     public static TheoryData<int> LevelScenes()
     {
+        // Every level and the daily level, which is played on a board like theirs.
+        var scenes = GameScenes.Create();
         var data = new TheoryData<int>();
-        for (int i = 1; i < GameScenes.Create().Count; i++) data.Add(i);
+        foreach (int i in Support.LevelScenes.BuildIndices(scenes)) data.Add(i);
+        data.Add(scenes.IndexOf(Unchain.Tools.DailyLevel.Scene));
         return data;
     }
 
@@ -111,7 +114,7 @@ public sealed class LevelSceneTests
             File.Copy(good[1], Path.Combine(folder, "levels", "003-C.json"));
 
             var scenes = GameScenes.Create(folder);
-            Assert.Equal(5, scenes.Count);
+            Assert.Equal(3, Support.LevelScenes.Count(scenes));
             Assert.Equal("Level02", scenes[3].Name);
             using var t = new TestHost(scenes);
             t.RunScene(2);

@@ -94,6 +94,30 @@ public sealed class HomeLayoutTests
         Assert.Contains("BossLevelPopUp/BossLevelSkipButton", Visible(game, "BossLevelPopUp"));
     }
 
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Create_sits_between_the_counters_clear_of_them_and_the_path_card_and_my_levels_fits_over_the_tab_row(int width, int height)
+    {
+        using var game = LaunchOnBossLevel(width, height);
+        var screen = new RectangleF(0, 0, width, height);
+        var create = Rect(game, "HomeCreateButton");
+        var faults = new List<string>();
+        if (!Inside(create, screen)) faults.Add($"Create {create} runs off the window");
+        foreach (var other in new[] { "HomeCoinCounter", "HomeMoneyPlusButton", "HomeHeartCounter", "PathCard", "TabBar" })
+            if (Overlap(create, Rect(game, other))) faults.Add($"Create overlaps {other}");
+        if (Overlap(create, game.Host.Find("PathCard")!.FindChild("Ribbon")!.GetComponent<UiRect>()!.ScreenRect)) faults.Add("Create overlaps the Journey ribbon");
+
+        game.Click("HomeCreateButton");
+        game.Frames(1);
+        var card = game.Host.Find("MyLevelsPopUp")!.FindChild("Card")!.GetComponent<UiRect>()!.ScreenRect;
+        var newLevel = Rect(game, "NewLevelButton");
+        foreach (var (name, box) in new[] { ("the My levels card", card), ("New level", newLevel) })
+            if (!Inside(box, screen)) faults.Add($"{name} {box} runs off the window");
+        if (Overlap(newLevel, card)) faults.Add("New level covers the My levels card");
+        Assert.True(faults.Count == 0, $"{width} x {height}:\n{string.Join("\n", faults)}");
+        Assert.Equal("MyLevelsPopUp", game.Host.Ui.HitTest(new Vector2(newLevel.X + newLevel.Width / 2, newLevel.Y + newLevel.Height / 2))!.SceneObject.Parent!.Parent!.Name);
+    }
+
     /// <summary>The drawn elements under <paramref name="root"/> that cover some of the window and are not fully faded.</summary>
     static List<string> Visible(Game game, string root)
     {
