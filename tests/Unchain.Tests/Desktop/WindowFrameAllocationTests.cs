@@ -16,9 +16,7 @@ namespace Unchain.Tests.Desktop;
 
 public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
 {
-    // Still failing: one travel frame of a fresh window session allocates 3.8 KB in its update (input and the host's
-    // step), where the headless host measures 0 B; the saves and event lines made in play measure 0 B.
-    [Theory(Skip = "one travel frame's update still allocates 3.8 KB in a fresh window session; its source is not yet found")]
+    [Theory]
     [InlineData(5)]
     [InlineData(28)]
     public void Window_frames_allocate_nothing_while_chains_travel_and_merge_and_as_a_save_and_an_event_line_are_made(int level)
@@ -137,10 +135,10 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
             if (Managers.Live(AStar.instance) is not { } board || host.ActiveScene.Name != file.scene) return true;
             levelScene = host.ActiveScene.Name;
             if (PressShown("HomeTabPlayButton") || PressShown("BossLevelPlayButton")) return true;
-            if (levelFrames < OpeningFrames) return true;
-            // Found once the level has opened and before the measure begins: finding hooks makes lists.
-            if (taps.Count == 0)
+            // Found once the level has opened, in the last frame before the measure begins: finding hooks makes lists.
+            if (levelFrames == OpeningFrames - 1)
                 foreach (var (x, z) in order) taps.Add(Hooks.ScreenPoint(host, x, z));
+            if (levelFrames < OpeningFrames) return true;
             var screens = Managers.Live(UIManager.Instance);
             if (screens?.winParent is { ActiveInHierarchy: true })
             {
