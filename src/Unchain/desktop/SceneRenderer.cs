@@ -44,8 +44,8 @@ sealed unsafe class SceneRenderer : IDisposable
     bool loaded, hasShadowMap, warmed;
 
     int litLightDirection, litLightColor, litAmbientSky, litAmbientGround, litViewPosition, litGlossiness,
-        litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litLightVP;
-    int outlineWidth, outlineScreenSize;
+        litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litShadowCoarse, litLightVP;
+    int outlineWidth, outlineScreenSize, outlineHullWidth;
 
     // A stand-in for BeginMode3D, which sets up depth testing and the matrix stack; the real matrices replace its own.
     static readonly Camera3D Placeholder = new(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
@@ -71,9 +71,11 @@ sealed unsafe class SceneRenderer : IDisposable
         litShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         litShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         litShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
+        litShadowCoarse = Raylib.GetShaderLocation(lit, "shadowCoarse");
         litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
+        outlineHullWidth = Raylib.GetShaderLocation(outline, "hullWidth");
 
         hasShadowMap = LoadShadowMap(ShadowSizeFor(Raylib.GetScreenHeight()));
         var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -266,6 +268,8 @@ sealed unsafe class SceneRenderer : IDisposable
         SetVector(lit, litViewPosition, GlMatrices.ToGl(eye));
         Raylib.SetShaderValue(lit, litShadowStrength, settings.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litShadowTexel, 1f / LargeShadowSize, ShaderUniformDataType.Float);
+        // The small map's texels span two of the soft edge's steps, which lets the shader skip taps where it is unshaded or wholly shaded.
+        Raylib.SetShaderValue(lit, litShadowCoarse, shadowSize * 2 == LargeShadowSize ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(lit, litLightVP, Matrix4x4.Transpose(lightViewProjection));
         if (shadows)
         {
@@ -326,13 +330,26 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawOutlines(RenderWorld world, int width, int height)
     {
         hulls.Refresh(world.Renderers);
-        var meshes = hulls.Meshes;
-        if (meshes.Count == 0) return;
+        var merged = hulls.Meshes;
+        var moving = hulls.Moving;
+        if (merged.Count == 0 && moving.Count == 0) return;
         Raylib.SetShaderValue(outline, outlineScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(outline, outlineWidth, height / OutlineReferenceHeight, ShaderUniformDataType.Float);
         // A hull shows only its far side, so the object itself covers all but the rim.
         Rlgl.SetCullFace(CullFront);
-        for (int m = 0; m < meshes.Count; m++) Raylib.DrawMesh(meshes[m], outlineMaterial, Matrix4x4.Identity);
+        for (int m = 0; m < merged.Count; m++) Raylib.DrawMesh(merged[m], outlineMaterial, Matrix4x4.Identity);
+        for (int h = 0; h < moving.Count; h++)
+        {
+            var hull = moving[h];
+            var model = GlMatrices.Model(hull.World);
+            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(hull.Color);
+            Raylib.SetShaderValue(outline, outlineHullWidth, hull.Width, ShaderUniformDataType.Float);
+            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullFront : CullBack);
+            Raylib.DrawMesh(meshes[(int)hull.Shape], outlineMaterial, Matrix4x4.Transpose(model));
+        }
+        if (moving.Count == 0) return;
+        outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Raylib.SetShaderValue(outline, outlineHullWidth, 0f, ShaderUniformDataType.Float);
     }
 
     void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rotation, float fieldOfView)

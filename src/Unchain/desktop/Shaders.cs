@@ -43,6 +43,7 @@ static class Shaders
         uniform int shadowsOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
+        uniform int shadowCoarse;
         out vec4 finalColor;
 
         float Lit(vec3 n, vec3 l)
@@ -50,6 +51,20 @@ static class Shaders
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, l)), 0.0015);
+            // Where the map's texels are two steps wide, the 3 x 3 taps two steps apart read every texel the 5 x 5
+            // below reads: when they agree, so would all 25, and the 16 others are not read. Far from a shadow's edge
+            // (most of the board) a fragment costs 9 taps, not 25, and the picture is the same.
+            if (shadowCoarse == 1)
+            {
+                float corners = 0.0;
+                for (int x = -2; x <= 2; x += 2)
+                    for (int y = -2; y <= 2; y += 2)
+                    {
+                        float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
+                        corners += (p.z - bias > depth) ? 0.0 : 1.0;
+                    }
+                if (corners == 0.0 || corners == 9.0) return corners / 9.0;
+            }
             float sum = 0.0;
             for (int x = -2; x <= 2; x++)
                 for (int y = -2; y <= 2; y++)
@@ -84,7 +99,8 @@ static class Shaders
         """;
 
     // Each vertex moves out along its normal as seen on screen, so the hull is the same number of pixels wide everywhere.
-    // The hulls of a frame are drawn as one mesh: each vertex carries its outline's width (texture x) and colour.
+    // The still hulls of a frame are drawn as one mesh, each vertex carrying its outline's width (texture x) and colour;
+    // a moving hull is drawn on its own, its width and colour given as the draw's own (hullWidth and the material's colour).
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -97,15 +113,17 @@ static class Shaders
         uniform mat4 matProjection;
         uniform float widthScale;
         uniform vec2 screenSize;
+        uniform float hullWidth;
+        uniform vec4 colDiffuse;
         out vec4 fragColor;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             vec3 normalView = mat3(matView) * normalize(mat3(matNormal) * vertexNormal);
             vec2 normalScreen = (matProjection * vec4(normalView, 0.0)).xy * screenSize;
-            float outlineWidth = vertexTexCoord.x * widthScale;
+            float outlineWidth = (vertexTexCoord.x + hullWidth) * widthScale;
             if (dot(normalScreen, normalScreen) > 1e-10) clip.xy += normalize(normalScreen) * outlineWidth * 2.0 / screenSize * clip.w;
-            fragColor = vertexColor;
+            fragColor = vertexColor * colDiffuse;
             gl_Position = clip;
         }
         """;
