@@ -44,7 +44,7 @@ sealed unsafe class SceneRenderer : IDisposable
     bool loaded, hasShadowMap, warmed;
 
     int litLightDirection, litLightColor, litAmbientSky, litAmbientGround, litViewPosition, litGlossiness,
-        litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litShadowCoarse, litLightVP;
+        litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litLightVP;
     int outlineWidth, outlineScreenSize, outlineHullWidth;
 
     // A stand-in for BeginMode3D, which sets up depth testing and the matrix stack; the real matrices replace its own.
@@ -71,7 +71,6 @@ sealed unsafe class SceneRenderer : IDisposable
         litShadowsOn = Raylib.GetShaderLocation(lit, "shadowsOn");
         litShadowMap = Raylib.GetShaderLocation(lit, "shadowMap");
         litShadowTexel = Raylib.GetShaderLocation(lit, "shadowTexel");
-        litShadowCoarse = Raylib.GetShaderLocation(lit, "shadowCoarse");
         litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
@@ -268,8 +267,6 @@ sealed unsafe class SceneRenderer : IDisposable
         SetVector(lit, litViewPosition, GlMatrices.ToGl(eye));
         Raylib.SetShaderValue(lit, litShadowStrength, settings.ShadowStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(lit, litShadowTexel, 1f / LargeShadowSize, ShaderUniformDataType.Float);
-        // The small map's texels span two of the soft edge's steps, which lets the shader skip taps where it is unshaded or wholly shaded.
-        Raylib.SetShaderValue(lit, litShadowCoarse, shadowSize * 2 == LargeShadowSize ? 1 : 0, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(lit, litLightVP, Matrix4x4.Transpose(lightViewProjection));
         if (shadows)
         {

@@ -43,36 +43,32 @@ static class Shaders
         uniform int shadowsOn;
         uniform sampler2D shadowMap;
         uniform float shadowTexel;
-        uniform int shadowCoarse;
         out vec4 finalColor;
 
+        // The soft edge: the map's depth tests over 3 x 3 texels of a grid two steps wide, weighted as four bilinear
+        // taps half a texel about the point would weight them. Nine reads give a smooth ramp as wide as 25 point taps
+        // half a grid texel apart gave, without their steps.
         float Lit(vec3 n, vec3 l)
         {
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, l)), 0.0015);
-            // Where the map's texels are two steps wide, the 3 x 3 taps two steps apart read every texel the 5 x 5
-            // below reads: when they agree, so would all 25, and the 16 others are not read. Far from a shadow's edge
-            // (most of the board) a fragment costs 9 taps, not 25, and the picture is the same.
-            if (shadowCoarse == 1)
-            {
-                float corners = 0.0;
-                for (int x = -2; x <= 2; x += 2)
-                    for (int y = -2; y <= 2; y += 2)
-                    {
-                        float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                        corners += (p.z - bias > depth) ? 0.0 : 1.0;
-                    }
-                if (corners == 0.0 || corners == 9.0) return corners / 9.0;
-            }
+            float grid = 2.0 * shadowTexel;
+            // The taps at p -/+ half a texel read texels floor(p) - 1 to floor(p) + 1, weighted by where p lies in its texel.
+            vec2 t = p.xy / grid - 1.0;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
             float sum = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
                 {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    sum += (p.z - bias > depth) ? 0.0 : 1.0;
+                    // A quarter in from the grid texel's corner: the middle of one texel of either map size.
+                    float depth = texture(shadowMap, (base + vec2(x, y) + 0.75) * grid).r;
+                    sum += (p.z - bias > depth) ? 0.0 : wx[x] * wy[y];
                 }
-            return sum / 25.0;
+            return sum;
         }
 
         void main()
