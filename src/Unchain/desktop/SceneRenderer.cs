@@ -169,8 +169,12 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        Rlgl.SetCullFace(CullFront);
-        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], outlineMaterial, tiny);
+        // Merged hulls cull the front face; a moving hull posed through a mirror culls the back one.
+        foreach (int cull in (ReadOnlySpan<int>)[CullFront, CullBack])
+        {
+            Rlgl.SetCullFace(cull);
+            for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], outlineMaterial, tiny);
+        }
         Rlgl.SetCullFace(CullBack);
         if (hasShadowMap)
         {
