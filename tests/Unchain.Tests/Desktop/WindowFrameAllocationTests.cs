@@ -89,6 +89,8 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
     {
         public enum Phase { Idle, Travel, Merge, WinScreen, Save }
 
+        const string SavedKey = "savedInPlay";
+
         /// <summary>Frames between two saves made while a chain travels.</summary>
         const int SaveSpacing = 20;
 
@@ -148,8 +150,8 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
             saving = board.IsTravelling && levelFrames % SaveSpacing == 0;
             if (saving)
             {
-                // A value the game stores in play and never reads back, and the event line of a level start.
-                host.Settings.SetInt(TutorialManager.TutorialPhaseKey, ++saves);
+                // A value of the test's own (the game's saves in play go the same way), and the event line of a level start.
+                host.Settings.SetInt(SavedKey, ++saves);
                 host.Analytics.LevelStarted(level);
                 Saved = false;
             }
