@@ -100,16 +100,83 @@ public sealed class Analytics
         Log.Warning($"the analytics consent in {ConsentPath} cannot be read; no events are recorded until the player answers again");
     }
 
+    /// <summary>Where event lines are written; the host gives its worker, tests leave the default.</summary>
+    public IBackgroundWork Work { get; set; } = InlineWork.Instance;
+
+    // Lines made on the frame thread wait here for the worker, which appends them all in one write.
+    byte[] staged = new byte[1024], appending = new byte[1024];
+    int stagedLength;
+    bool appendScheduled;
+    readonly object fileLock = new(), appendLock = new();
+    Action? appendStaged;
+
+    /// <summary>Appends lines still waiting for the worker now, on the caller's thread; the game does so as it closes.</summary>
+    public void Flush() => AppendStaged();
+
     void Record(string name, int level)
     {
         if (!consent) return;
-        string line = string.Create(CultureInfo.InvariantCulture,
-            $"{{\"event\":\"{name}\",\"level\":{level},\"time\":\"{DateTime.UtcNow:O}\"}}\n");
+        bool schedule;
+        lock (fileLock)
+        {
+            // Room for the longest line there is; made in place, so recording allocates nothing.
+            if (staged.Length - stagedLength < 256) Array.Resize(ref staged, staged.Length * 2);
+            if (!TryWriteLine(staged.AsSpan(stagedLength), name, level, DateTime.UtcNow, out int written)) return;
+            stagedLength += written;
+            schedule = !appendScheduled;
+            appendScheduled = true;
+        }
+        if (schedule) Work.Schedule(appendStaged ??= AppendStaged);
+    }
+
+    /// <summary>{"event":"name","level":n,"time":"round-trip UTC"} and a line end, written piece by piece so nothing is boxed.</summary>
+    static bool TryWriteLine(Span<byte> line, string name, int level, DateTime time, out int written)
+    {
+        written = 0;
+        return Put(line, "{\"event\":\""u8, ref written)
+            && Encoding.ASCII.TryGetBytes(name, line[written..], out int n) && Advance(n, ref written)
+            && Put(line, "\",\"level\":"u8, ref written)
+            && level.TryFormat(line[written..], out n, default, CultureInfo.InvariantCulture) && Advance(n, ref written)
+            && Put(line, ",\"time\":\""u8, ref written)
+            && time.TryFormat(line[written..], out n, "O", CultureInfo.InvariantCulture) && Advance(n, ref written)
+            && Put(line, "\"}\n"u8, ref written);
+
+        static bool Put(Span<byte> line, ReadOnlySpan<byte> text, ref int written)
+        {
+            if (!text.TryCopyTo(line[written..])) return false;
+            written += text.Length;
+            return true;
+        }
+
+        static bool Advance(int n, ref int written)
+        {
+            written += n;
+            return true;
+        }
+    }
+
+    void AppendStaged()
+    {
+        // One append at a time: the worker's and the closing game's.
+        lock (appendLock) AppendStagedNow();
+    }
+
+    void AppendStagedNow()
+    {
+        int length;
+        lock (fileLock)
+        {
+            appendScheduled = false;
+            if (stagedLength == 0) return;
+            (staged, appending) = (appending, staged);
+            length = stagedLength;
+            stagedLength = 0;
+        }
         try
         {
-            // One write call per line, so lines from a cut-short run are whole or missing, never mixed.
+            // One write call for whole lines, so lines from a cut-short run are whole or missing, never mixed.
             using var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(Encoding.UTF8.GetBytes(line));
+            stream.Write(appending, 0, length);
             if (writeFailing) Log.Info($"analytics events are recorded again in {FilePath}");
             writeFailing = false;
         }

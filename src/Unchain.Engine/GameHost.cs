@@ -411,7 +411,22 @@ public sealed class GameHost : IDisposable
     public void Close()
     {
         SetPaused(true);
+        // What leaving saved, and any save still waiting for the worker, is on the disk before the game ends.
+        Settings.Flush();
+        Analytics.Flush();
         Dispose();
+    }
+
+    /// <summary>Where file writes and other slow work go off the frame thread; at once on the caller's thread until a worker is given.</summary>
+    public IBackgroundWork Background { get; private set; } = InlineWork.Instance;
+
+    /// <summary>Hands the saves, the analytics lines and <see cref="Background"/> to <paramref name="work"/>.</summary>
+    public void UseBackgroundWork(IBackgroundWork work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Background = work;
+        Settings.Work = work;
+        Analytics.Work = work;
     }
 
     /// <summary>Removes every object at once, so registered managers count as absent, and stops being the current host.</summary>

@@ -1,14 +1,17 @@
 // Stored settings: integers and text by key, kept durably in the data folder.
 // The whole store is one JSON object in settings.json (integers as numbers, text as strings), read once at
 // construction and rewritten atomically on every change (or once for a batch of changes), so a crash leaves
-// the last good file, never half of an action.
+// the last good file, never half of an action. The text is made on the frame thread; the host's worker writes it.
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Unicode;
 
 namespace Unchain.Engine;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Reliability", "CA1001", Justification = "The JSON writer only writes to a buffer in memory; it holds nothing to release.")]
 public sealed class Settings
 {
     public const string FileName = "settings.json";
@@ -19,25 +22,49 @@ public sealed class Settings
     /// </summary>
     public const int MaxFileBytes = 1 << 20;
 
-    readonly struct Entry
+    /// <summary>
+    /// A stored value. Text is kept in a buffer of the entry's own, reused when the value changes, so storing a value
+    /// allocates nothing once its key exists; the text as a string is made when it is first read.
+    /// </summary>
+    struct Entry
     {
-        // The text of a text value, or the JSON text of a number.
-        public readonly string Text;
         // The value as an integer when it reads as one: an integer, or text holding nothing but one.
-        public readonly int? Number;
-        public readonly bool IsText;
+        public int? Number;
+        public bool IsText;
+        // The text of a text value, or the JSON text of a number read from the file (empty for a number stored since).
+        char[]? chars;
+        int length;
+        string? text;
 
-        Entry(string text, int? number, bool isText) { Text = text; Number = number; IsText = isText; }
+        public readonly ReadOnlySpan<char> Chars => chars.AsSpan(0, length);
+        public readonly bool HasChars => length > 0 || IsText;
 
-        public static Entry OfNumber(int number) => new(number.ToString(CultureInfo.InvariantCulture), number, false);
-        public static Entry OfText(string text) => new(text, ParseInteger(text), true);
-        public static Entry OfJsonNumber(string raw, int? number) => new(raw, number, false);
+        public string Text => text ??= HasChars ? new string(Chars) : Number.GetValueOrDefault().ToString(CultureInfo.InvariantCulture);
 
-        static int? ParseInteger(string text) =>
+        public void SetNumber(int number)
+        {
+            Number = number;
+            IsText = false;
+            length = 0;
+            text = null;
+        }
+
+        public void SetText(ReadOnlySpan<char> value, string? asString, bool isText)
+        {
+            if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(32, value.Length)];
+            value.CopyTo(chars);
+            length = value.Length;
+            text = asString;
+            IsText = isText;
+            Number = isText ? ParseInteger(value) : null;
+        }
+
+        public static int? ParseInteger(ReadOnlySpan<char> text) =>
             int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
 
-    readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    // Room for every key the game stores, so a key stored for the first time in play grows nothing.
+    readonly Dictionary<string, Entry> values = new(64, StringComparer.Ordinal);
     // Set when a damaged file could not be moved aside: saving would destroy the only copy of it.
     bool savingBlocked;
     bool saveFailing;
@@ -91,7 +118,8 @@ public sealed class Settings
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        return values.TryGetValue(key, out var entry) ? entry.Text : defaultValue;
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(values, key);
+        return Unsafe.IsNullRef(ref entry) ? defaultValue : entry.Text;
     }
 
     /// <summary>
@@ -121,18 +149,28 @@ public sealed class Settings
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && !old.IsText && old.Number == value) return;
-        values[key] = Entry.OfNumber(value);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (existed && !entry.IsText && entry.Number == value) return;
+        entry.SetNumber(value);
         reported.Remove(key);
         Save();
     }
 
     public void SetString(string key, string value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        if (values.TryGetValue(key, out var old) && old.IsText && old.Text == value) return;
-        values[key] = Entry.OfText(value);
+        SetString(key, value.AsSpan(), value);
+    }
+
+    /// <summary>Stores text written into a buffer of the caller's (a number or a date formatted in place): nothing is allocated once the key exists.</summary>
+    public void SetString(string key, ReadOnlySpan<char> value) => SetString(key, value, null);
+
+    void SetString(string key, ReadOnlySpan<char> value, string? asString)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
+        if (existed && entry.IsText && entry.Chars.SequenceEqual(value)) return;
+        entry.SetText(value, asString, isText: true);
         reported.Remove(key);
         Save();
     }
@@ -216,15 +254,19 @@ public sealed class Settings
             switch (value.ValueKind)
             {
                 case JsonValueKind.String:
-                    values[property.Name] = Entry.OfText(value.GetString()!);
+                    string text = value.GetString()!;
+                    EntryOf(property.Name).SetText(text, text, isText: true);
                     break;
                 case JsonValueKind.Number:
-                    values[property.Name] = Entry.OfJsonNumber(value.GetRawText(), value.TryGetInt32(out int number) ? number : null);
+                    ref var number = ref EntryOf(property.Name);
+                    string raw = value.GetRawText();
+                    number.SetText(raw, raw, isText: false);
+                    number.Number = value.TryGetInt32(out int whole) ? whole : null;
                     break;
                 // A flag written as true or false means what 1 and 0 mean.
                 case JsonValueKind.True:
                 case JsonValueKind.False:
-                    values[property.Name] = Entry.OfNumber(value.ValueKind == JsonValueKind.True ? 1 : 0);
+                    EntryOf(property.Name).SetNumber(value.ValueKind == JsonValueKind.True ? 1 : 0);
                     break;
                 default:
                     // One value nobody can read costs only its own key; the rest of the save stands.
@@ -233,6 +275,8 @@ public sealed class Settings
             }
         }
     }
+
+    ref Entry EntryOf(string key) => ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out _);
 
     void KeepDamagedFileAside(string problem)
     {
@@ -260,6 +304,11 @@ public sealed class Settings
         }
     }
 
+    /// <summary>
+    /// The file's new text is made on the caller's thread into a buffer kept from save to save, and handed to the
+    /// writer: a worker thread when the host has one, so the frame only copies bytes. Saves made while one is being
+    /// written are gathered into the next write, which holds the latest values.
+    /// </summary>
     void Save()
     {
         if (batchDepth > 0)
@@ -268,11 +317,66 @@ public sealed class Settings
             return;
         }
         if (savingBlocked) return;
-        try
+        Serialize();
+        bool schedule;
+        lock (handOver)
         {
-            WriteFile(FilePath, Serialize());
+            handOver.Stage(json.WrittenSpan);
+            schedule = !writeScheduled;
+            writeScheduled = true;
         }
-        catch (Exception e)
+        if (schedule) Work.Schedule(writeStaged ??= WriteStaged);
+    }
+
+    /// <summary>Where saves are written and their outcome told; the host gives its worker, tests leave the default.</summary>
+    public IBackgroundWork Work { get; set; } = InlineWork.Instance;
+
+    /// <summary>Writes a save still waiting for the worker now, on the caller's thread; the game does so as it closes.</summary>
+    public void Flush() => WriteStaged();
+
+    readonly ArrayBufferWriter<byte> json = new(1024);
+    Utf8JsonWriter? jsonWriter;
+    // The bytes of the latest save not yet written, and those being written; swapped under the lock.
+    readonly StagedBytes handOver = new(), writing = new();
+    readonly object fileLock = new();
+    bool writeScheduled;
+    Action? writeStaged, reportWrite;
+    // The outcome of the last write, for the frame thread: null when it reached the disk.
+    Exception? writeFailure;
+    bool writeDone;
+
+    void WriteStaged()
+    {
+        lock (fileLock)
+        {
+            lock (handOver)
+            {
+                writeScheduled = false;
+                if (!handOver.HasBytes) return;
+                writing.TakeFrom(handOver);
+            }
+            Exception? failure = null;
+            try { WriteFile(FilePath, writing.Bytes); }
+            catch (Exception e) { failure = e; }
+            lock (handOver)
+            {
+                writeFailure = failure;
+                writeDone = true;
+            }
+        }
+        Work.ReportOnFrame(reportWrite ??= ReportWrite);
+    }
+
+    void ReportWrite()
+    {
+        Exception? e;
+        lock (handOver)
+        {
+            if (!writeDone) return;
+            writeDone = false;
+            e = writeFailure;
+        }
+        if (e != null)
         {
             // Whatever stops a save, it never throws into play: it is told once per run of failures, the values stay
             // in memory and the next change tries again.
@@ -290,24 +394,50 @@ public sealed class Settings
         Saved?.Invoke();
     }
 
-    ReadOnlySpan<byte> Serialize()
+    void Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        json.ResetWrittenCount();
+        if (jsonWriter == null) jsonWriter = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true });
+        else jsonWriter.Reset(json);
+        var writer = jsonWriter;
+        writer.WriteStartObject();
+        foreach (var (key, entry) in values)
         {
-            writer.WriteStartObject();
-            foreach (var (key, entry) in values)
+            if (entry.IsText) writer.WriteString(key, entry.Chars);
+            else if (entry.HasChars)
             {
-                if (entry.IsText) writer.WriteString(key, entry.Text);
-                else
-                {
-                    // A number read from the file is written back as it was, whole or not.
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(entry.Text, skipInputValidation: true);
-                }
+                // A number read from the file is written back as it was, whole or not.
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(entry.Chars, skipInputValidation: true);
             }
-            writer.WriteEndObject();
+            else writer.WriteNumber(key, entry.Number.GetValueOrDefault());
         }
-        return buffer.WrittenSpan;
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>A byte buffer that grows to the largest save and is then reused.</summary>
+    sealed class StagedBytes
+    {
+        byte[] bytes = new byte[1024];
+        int length = -1;
+
+        public bool HasBytes => length >= 0;
+        public ReadOnlySpan<byte> Bytes => bytes.AsSpan(0, Math.Max(0, length));
+
+        public void Stage(ReadOnlySpan<byte> source)
+        {
+            if (bytes.Length < source.Length) bytes = new byte[Math.Max(source.Length, bytes.Length * 2)];
+            source.CopyTo(bytes);
+            length = source.Length;
+        }
+
+        /// <summary>Takes the other's bytes by swapping buffers with it; the other is left empty.</summary>
+        public void TakeFrom(StagedBytes other)
+        {
+            (bytes, other.bytes) = (other.bytes, bytes);
+            length = other.length;
+            other.length = -1;
+        }
     }
 }

@@ -49,7 +49,11 @@ public sealed class DateMaster : Component
 
     public void SetLastLoginTimeHeart(DateTime dateTimeToSet)
     {
-        GameHost.Require().Settings.SetString(LastLoginTimeHeartKey, dateTimeToSet.ToString("o", CultureInfo.InvariantCulture));
+        // Formatted in place: the clock is stored in play and allocates nothing.
+        Span<char> text = stackalloc char[64];
+        var settings = GameHost.Require().Settings;
+        if (dateTimeToSet.TryFormat(text, out int length, "o", CultureInfo.InvariantCulture)) settings.SetString(LastLoginTimeHeartKey, text[..length]);
+        else settings.SetString(LastLoginTimeHeartKey, dateTimeToSet.ToString("o", CultureInfo.InvariantCulture));
         currentDate = Now;
         differenceHeart = currentDate - dateTimeToSet;
         heartTimeUpdateEvent?.Invoke();

@@ -24,12 +24,15 @@ public sealed class OptimizationManager : Component
     public int currentIndex;
     public bool isFPSControlDone;
 
+    float measuredMean;
+    Action? tellVerdict;
     readonly WaitSeconds measureDelay = new(MeasureDelay);
     readonly WaitSeconds sampleInterval = new(SampleInterval);
 
     protected override void Awake()
     {
         frameDeltaTimeArray = new float[FrameCount];
+        tellVerdict = TellVerdict;
         if (Managers.Register(ref Instance, this)) SceneObject.KeepAcrossLoads(SceneObject);
     }
 
@@ -103,7 +106,11 @@ public sealed class OptimizationManager : Component
         var host = GameHost.Require();
         host.Settings.SetInt(FPSBelowMinValueKey, 1);
         host.Render.ShadowsEnabled = false;
-        Log.Info($"The first seconds ran at {mean:0.0} frames a second; shadows are off from now on");
+        measuredMean = mean;
+        // Told off the frame thread: making the line allocates, and the verdict falls in the middle of play.
+        host.Background.Schedule(tellVerdict!);
         StopAllRoutines();
     }
+
+    void TellVerdict() => Log.Info($"The first seconds ran at {measuredMean:0.0} frames a second; shadows are off from now on");
 }

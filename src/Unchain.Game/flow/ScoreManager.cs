@@ -327,8 +327,14 @@ public sealed class ScoreManager : Component
         return defaultValue;
     }
 
-    static void StoreBalance(string key, double value) =>
-        GameHost.Require().Settings.SetString(key, value.ToString(CultureInfo.CurrentCulture));
+    /// <summary>Formatted in place: a balance stored in play allocates nothing.</summary>
+    static void StoreBalance(string key, double value)
+    {
+        Span<char> text = stackalloc char[64];
+        var settings = GameHost.Require().Settings;
+        if (value.TryFormat(text, out int length, default, CultureInfo.CurrentCulture)) settings.SetString(key, text[..length]);
+        else settings.SetString(key, value.ToString(CultureInfo.CurrentCulture));
+    }
 
     static bool IsAmount(double amount, string what)
     {

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public string? FirstScene { get; init; }
     /// <summary>Draw as fast as the machine can, whatever frame rate the game sets.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Step the game by a fixed time each frame, whatever the clock says, so a run plays the same every time.</summary>
+    public bool FixedStep { get; init; }
     /// <summary>Told of each frame and its parts, for measuring.</summary>
     public IFrameProbe? Probe { get; init; }
     public int Width { get; init; } = 540;

@@ -1,4 +1,4 @@
-// Every outline hull of the frame (a highlighted outline's two rims too) merged into one mesh, colour and width carried per vertex, so outlines cost one draw, not one per piece.
+// The still outline hulls of the frame (a highlighted outline's two rims too) merged into one mesh, colour and width carried per vertex, so outlines cost one draw, not one per piece; moving ones are drawn each on its own.
 using System.Numerics;
 using Raylib_cs;
 using Unchain.Engine;
@@ -8,8 +8,9 @@ namespace Unchain.Desktop;
 
 /// <summary>
 /// The hulls are placed in world space (through the z mirror) and wound as unmirrored meshes, so they draw with the
-/// identity model and one culling rule. Merged again only when an outlined renderer moves, shows or hides, or its outline
-/// changes: an idle board reuses the last mesh.
+/// identity model and one culling rule. A hull that moved since the last frame leaves the merged mesh and is drawn on
+/// its own with its pose, so pieces on their way merge the mesh again only as they start and stop, not every frame;
+/// an idle board reuses the last mesh.
 /// </summary>
 sealed class OutlineHulls : IDisposable
 {
@@ -23,9 +24,9 @@ sealed class OutlineHulls : IDisposable
     static readonly Engine.Color LightRimColour = new(1f, 0.94f, 0.7f);
     static readonly Engine.Color DarkRimColour = new(0.09f, 0.1f, 0.16f);
 
-    readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
+    public readonly record struct Hull(MeshRenderer Renderer, MeshShape Shape, Matrix4x4 World, Engine.Color Color, float Width);
 
-    readonly List<Hull> current = new(MaxHulls), merged = new(MaxHulls);
+    readonly List<Hull> current = new(MaxHulls), previous = new(MaxHulls), still = new(MaxHulls), moving = new(MaxHulls), merged = new(MaxHulls);
     readonly List<Mesh> meshes = new();
     // Made at their largest with the window and kept from one merge to the next, so merging allocates nothing.
     readonly List<Vector3> positions = new(MaxVertices), normals = new(MaxVertices);
@@ -52,12 +53,26 @@ sealed class OutlineHulls : IDisposable
             current.Add(new Hull(r, r.Shape, r.WorldMatrix, LightRimColour, inner + LightRim));
             current.Add(new Hull(r, r.Shape, r.WorldMatrix, DarkRimColour, inner + LightRim + DarkRim));
         }
-        if (Same(current, merged)) return;
+        still.Clear();
+        moving.Clear();
+        for (int i = 0; i < current.Count; i++)
+        {
+            // Still: the same hull in the same pose as in the last frame's list at the same place.
+            var hull = current[i];
+            if (i < previous.Count && previous[i] == hull) still.Add(hull);
+            else moving.Add(hull);
+        }
+        previous.Clear();
+        previous.AddRange(current);
+        if (Same(still, merged)) return;
         merged.Clear();
-        merged.AddRange(current);
+        merged.AddRange(still);
         Release();
         Merge();
     }
+
+    /// <summary>The hulls that moved since the last frame, drawn each with its own pose rather than merged.</summary>
+    public IReadOnlyList<Hull> Moving => moving;
 
     static bool Same(List<Hull> a, List<Hull> b)
     {

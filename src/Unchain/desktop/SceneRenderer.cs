@@ -45,7 +45,7 @@ sealed unsafe class SceneRenderer : IDisposable
 
     int litLightDirection, litLightColor, litAmbientSky, litAmbientGround, litViewPosition, litGlossiness,
         litShadowStrength, litShadowsOn, litShadowMap, litShadowTexel, litLightVP;
-    int outlineWidth, outlineScreenSize;
+    int outlineWidth, outlineScreenSize, outlineHullWidth;
 
     // A stand-in for BeginMode3D, which sets up depth testing and the matrix stack; the real matrices replace its own.
     static readonly Camera3D Placeholder = new(new Vector3(0, 0, 1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
@@ -74,6 +74,7 @@ sealed unsafe class SceneRenderer : IDisposable
         litLightVP = Raylib.GetShaderLocation(lit, "lightVP");
         outlineWidth = Raylib.GetShaderLocation(outline, "widthScale");
         outlineScreenSize = Raylib.GetShaderLocation(outline, "screenSize");
+        outlineHullWidth = Raylib.GetShaderLocation(outline, "hullWidth");
 
         hasShadowMap = LoadShadowMap(ShadowSizeFor(Raylib.GetScreenHeight()));
         var image = Raylib.GenImageGradientRadial(32, 32, 0.45f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
@@ -168,8 +169,12 @@ sealed unsafe class SceneRenderer : IDisposable
             }
             Rlgl.EnableDepthMask();
         }
-        Rlgl.SetCullFace(CullFront);
-        for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], outlineMaterial, tiny);
+        // Merged hulls cull the front face; a moving hull posed through a mirror culls the back one.
+        foreach (int cull in (ReadOnlySpan<int>)[CullFront, CullBack])
+        {
+            Rlgl.SetCullFace(cull);
+            for (int i = 0; i < meshes.Length; i++) Raylib.DrawMesh(meshes[i], outlineMaterial, tiny);
+        }
         Rlgl.SetCullFace(CullBack);
         if (hasShadowMap)
         {
@@ -326,13 +331,26 @@ sealed unsafe class SceneRenderer : IDisposable
     void DrawOutlines(RenderWorld world, int width, int height)
     {
         hulls.Refresh(world.Renderers);
-        var meshes = hulls.Meshes;
-        if (meshes.Count == 0) return;
+        var merged = hulls.Meshes;
+        var moving = hulls.Moving;
+        if (merged.Count == 0 && moving.Count == 0) return;
         Raylib.SetShaderValue(outline, outlineScreenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(outline, outlineWidth, height / OutlineReferenceHeight, ShaderUniformDataType.Float);
         // A hull shows only its far side, so the object itself covers all but the rim.
         Rlgl.SetCullFace(CullFront);
-        for (int m = 0; m < meshes.Count; m++) Raylib.DrawMesh(meshes[m], outlineMaterial, Matrix4x4.Identity);
+        for (int m = 0; m < merged.Count; m++) Raylib.DrawMesh(merged[m], outlineMaterial, Matrix4x4.Identity);
+        for (int h = 0; h < moving.Count; h++)
+        {
+            var hull = moving[h];
+            var model = GlMatrices.Model(hull.World);
+            outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(hull.Color);
+            Raylib.SetShaderValue(outline, outlineHullWidth, hull.Width, ShaderUniformDataType.Float);
+            Rlgl.SetCullFace(GlMatrices.KeepsWinding(model) ? CullFront : CullBack);
+            Raylib.DrawMesh(meshes[(int)hull.Shape], outlineMaterial, Matrix4x4.Transpose(model));
+        }
+        if (moving.Count == 0) return;
+        outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Raylib.SetShaderValue(outline, outlineHullWidth, 0f, ShaderUniformDataType.Float);
     }
 
     void DrawParticles(RenderWorld world, Vector3 eye, Quaternion rotation, float fieldOfView)

@@ -45,19 +45,30 @@ static class Shaders
         uniform float shadowTexel;
         out vec4 finalColor;
 
+        // The soft edge: the map's depth tests over 3 x 3 texels of a grid two steps wide, weighted as four bilinear
+        // taps half a texel about the point would weight them. Nine reads give a smooth ramp as wide as 25 point taps
+        // half a grid texel apart gave, without their steps.
         float Lit(vec3 n, vec3 l)
         {
             vec3 p = fragLightPosition.xyz / fragLightPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.004 * (1.0 - dot(n, l)), 0.0015);
+            float grid = 2.0 * shadowTexel;
+            // The taps at p -/+ half a texel read texels floor(p) - 1 to floor(p) + 1, weighted by where p lies in its texel.
+            vec2 t = p.xy / grid - 1.0;
+            vec2 base = floor(t);
+            vec2 f = t - base;
+            vec3 wx = vec3(1.0 - f.x, 1.0, f.x) * 0.5;
+            vec3 wy = vec3(1.0 - f.y, 1.0, f.y) * 0.5;
             float sum = 0.0;
-            for (int x = -2; x <= 2; x++)
-                for (int y = -2; y <= 2; y++)
+            for (int y = 0; y < 3; y++)
+                for (int x = 0; x < 3; x++)
                 {
-                    float depth = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    sum += (p.z - bias > depth) ? 0.0 : 1.0;
+                    // A quarter in from the grid texel's corner: the middle of one texel of either map size.
+                    float depth = texture(shadowMap, (base + vec2(x, y) + 0.75) * grid).r;
+                    sum += (p.z - bias > depth) ? 0.0 : wx[x] * wy[y];
                 }
-            return sum / 25.0;
+            return sum;
         }
 
         void main()
@@ -84,7 +95,8 @@ static class Shaders
         """;
 
     // Each vertex moves out along its normal as seen on screen, so the hull is the same number of pixels wide everywhere.
-    // The hulls of a frame are drawn as one mesh: each vertex carries its outline's width (texture x) and colour.
+    // The still hulls of a frame are drawn as one mesh, each vertex carrying its outline's width (texture x) and colour;
+    // a moving hull is drawn on its own, its width and colour given as the draw's own (hullWidth and the material's colour).
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -97,15 +109,17 @@ static class Shaders
         uniform mat4 matProjection;
         uniform float widthScale;
         uniform vec2 screenSize;
+        uniform float hullWidth;
+        uniform vec4 colDiffuse;
         out vec4 fragColor;
         void main()
         {
             vec4 clip = mvp * vec4(vertexPosition, 1.0);
             vec3 normalView = mat3(matView) * normalize(mat3(matNormal) * vertexNormal);
             vec2 normalScreen = (matProjection * vec4(normalView, 0.0)).xy * screenSize;
-            float outlineWidth = vertexTexCoord.x * widthScale;
+            float outlineWidth = (vertexTexCoord.x + hullWidth) * widthScale;
             if (dot(normalScreen, normalScreen) > 1e-10) clip.xy += normalize(normalScreen) * outlineWidth * 2.0 / screenSize * clip.w;
-            fragColor = vertexColor;
+            fragColor = vertexColor * colDiffuse;
             gl_Position = clip;
         }
         """;

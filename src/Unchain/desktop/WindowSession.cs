@@ -18,7 +18,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     readonly FrameMeter meter = new();
     readonly InputCollector input = new();
     // A run that saves a picture after a set number of frames steps by a fixed time, so the picture is always the same.
-    readonly bool fixedStep = options.Frames != null && options.Screenshot != null;
+    readonly bool fixedStep = options.FixedStep || (options.Frames != null && options.Screenshot != null);
     readonly IFrameProbe? probe = options.Probe;
     GameHost host = null!;
     RaylibAudio? audio;
@@ -39,6 +39,8 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             ThrowComponentErrors = false,
             ScreenSize = WindowSize(),
         });
+        // Saves and event lines are written by a worker thread, so a frame never waits on the disk nor allocates for it.
+        var files = new global::Core.Threading.BackgroundFiles(host);
         try
         {
             probe?.Begin(host);
@@ -82,6 +84,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             renderer.Dispose();
             // Closing the window is the game going away: what leaving banks or charges happens before the host ends.
             host.Close();
+            files.Dispose();
         }
     }
 

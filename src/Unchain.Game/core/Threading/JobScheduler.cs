@@ -32,7 +32,8 @@ public sealed class JobScheduler : IDisposable
     public JobScheduler(bool activateOnStart)
     {
         _ = activateOnStart;
-        _scheduledJobs = new Queue<Action>();
+        // Room for a burst of jobs from the start, so scheduling one from the frame thread grows nothing.
+        _scheduledJobs = new Queue<Action>(64);
         threadSleepTime = 10;
         isEnabled = true;
         StartProcessingJobs();
