@@ -75,16 +75,14 @@ public sealed class Game : OnTestHost
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
     /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it.</summary>
-    public long AllocatedOver(int frames)
+    public long AllocatedOver(int frames) => Allocations.Counted(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             Host.Step(Frame);
             Host.Ui.Layout();
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     public void Frames(int count) => Host.Run(count);
 
