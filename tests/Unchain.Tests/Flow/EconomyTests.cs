@@ -73,6 +73,28 @@ public sealed class EconomyTests
         Assert.DoesNotContain(game.Events(), e => e.Event == "level_failed");
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_refused_tap_leaves_the_moves_as_they_were_and_never_loses_on_the_last_one(int movesLeft)
+    {
+        using var game = LevelAt(2);
+        game.Score.moveCount = movesLeft;
+        game.Screens.UpdateMoveCountText();
+        // The purple chain is walled in at the start.
+        game.TapHook(2, 2);
+        game.RunFor(0.5f);
+        Assert.Equal(1, game.Score.thisLevelTotalWrongMoveCounts);
+        Assert.Equal((movesLeft, movesLeft.ToString(CultureInfo.CurrentCulture)), (game.Score.moveCount, Moves(game)));
+        Assert.Equal((false, false, true), (game.IsShown("LoseScreen"), game.Level.isGameFinished, game.Level.isGamePlayable));
+        Assert.DoesNotContain(game.Events(), e => e.Event == "level_failed");
+
+        // The move is still there to spend.
+        var (x, z) = game.WinningOrder()[0];
+        game.TapHook(x, z);
+        Assert.Equal(movesLeft - 1, game.Score.moveCount);
+    }
+
     [Fact]
     public void Running_out_of_moves_with_chains_left_loses_the_level_and_bought_moves_continue_it_to_a_win()
     {
@@ -99,12 +121,13 @@ public sealed class EconomyTests
     }
 
     [Theory]
-    // how the player leaves the lost level -> hearts afterwards
-    [InlineData("retry", 4)]
-    [InlineData("window focus back and forth, then retry", 4)]
-    [InlineData("window closed", 4)]
-    [InlineData("moves bought, then focus back and forth and retry", 5)]
-    public void A_lost_level_costs_one_heart_however_often_it_is_left_and_none_once_continued(string leaving, double hearts)
+    // how the player leaves the lost level -> the level then played, hearts afterwards
+    [InlineData("retry", "Level02", 4)]
+    [InlineData("window focus back and forth, then retry", "Level02", 4)]
+    [InlineData("window closed", "Level02", 4)]
+    [InlineData("moves bought, then focus back and forth and retry", "Level02", 5)]
+    [InlineData("skipped for coins", "Level03", 4)]
+    public void A_lost_level_costs_one_heart_however_often_it_is_left_and_none_once_continued(string leaving, string scene, double hearts)
     {
         using var game = LevelAt(1);
         LoseByMoves(game);
@@ -124,6 +147,14 @@ public sealed class EconomyTests
             game.CloseAndRelaunch();
             Assert.True(game.RunLoadingBar());
         }
+        else if (leaving == "skipped for coins")
+        {
+            // The lose screen covers the board's buttons, so the skip is pressed as its button would press it.
+            game.Screens.ChangeActivityOfSkipLevelButton(true);
+            game.Host.Find("SkipLevelButton")!.GetComponent<UiButton>()!.Click();
+            game.Frames(1);
+            Assert.Equal(500d - game.Tuning.skip_level_button_coin_amount, game.Score.coin);
+        }
         else
         {
             var firstTry = game.Score;
@@ -132,7 +163,7 @@ public sealed class EconomyTests
             Assert.NotSame(firstTry, game.Score);
         }
 
-        Assert.Equal("Level02", game.Host.ActiveScene.Name);
+        Assert.Equal(scene, game.Host.ActiveScene.Name);
         Assert.Equal(hearts, game.Score.heart);
         Assert.Equal(hearts.ToString(CultureInfo.CurrentCulture), game.Host.Settings.GetString("heart"));
     }

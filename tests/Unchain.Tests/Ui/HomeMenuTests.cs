@@ -219,6 +219,8 @@ public sealed class HomeMenuTests
     [InlineData("385", 1, "+ - -")]
     [InlineData("500", 0, "+ + -")]
     [InlineData("700", 2, "+ + -")]
+    // 250 left pays exactly for the second pack, which stays bright.
+    [InlineData("350", 0, "+ + -")]
     public void A_purchase_dims_at_once_every_pack_the_coins_left_no_longer_pay_for_and_logs_nothing(string coins, int bought, string bright)
     {
         using var log = new LogCapture();
@@ -234,6 +236,22 @@ public sealed class HomeMenuTests
             Assert.Equal((expected[i], expected[i]), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
         }
         Assert.DoesNotContain(log.Infos, line => line is "true" or "false");
+    }
+
+    [Fact]
+    public void A_pack_priced_at_exactly_the_balance_is_bright_and_buys_down_to_no_coins()
+    {
+        using var game = Launch(2, 1, coins: "250", tuning: t => { t.heartCostsOnStoreList = [100, 250, 450]; t.heartAmountsOnStoreList[1] = 3; });
+        game.Click("ShopTab");
+        game.Frames(1);
+        var button = game.Host.Find("HeartItemButton1")!;
+        Assert.Equal((true, true), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
+        double hearts = game.Score.heart;
+
+        game.Click("HeartItemButton1");
+        Assert.Equal((0d, hearts + 3), (game.Score.coin, game.Score.heart));
+        Assert.Equal("0", game.Host.Settings.GetString("coin"));
+        Assert.False(game.IsShown("NotEnoughText1"));
     }
 
     [Fact]
