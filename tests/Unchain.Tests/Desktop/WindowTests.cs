@@ -98,6 +98,31 @@ public sealed class WindowTests
         static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
         [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
         static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool press, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
+        static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
+        [System.Runtime.InteropServices.DllImport("libX11.so.6")]
+        static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
+        /// <summary>The X key symbols of the keys the tests press.</summary>
+        public const uint Space = 0x20, LetterR = 0x72, Enter = 0xff0d, Escape = 0xff1b, Left = 0xff51, Up = 0xff52, Right = 0xff53, Down = 0xff54;
+
+        /// <summary>Presses the key of <paramref name="keysym"/> and lets it go a little later, as a finger on a keyboard does.</summary>
+        public static void Key(string displayName, uint keysym)
+        {
+            var display = XOpenDisplay(displayName);
+            Assert.NotEqual(IntPtr.Zero, display);
+            try
+            {
+                uint keycode = XKeysymToKeycode(display, keysym);
+                Assert.True(keycode != 0, $"the display has no key for the symbol 0x{keysym:x}");
+                Assert.NotEqual(0, XTestFakeKeyEvent(display, keycode, true, 0));
+                _ = XFlush(display);
+                Thread.Sleep(80);
+                Assert.NotEqual(0, XTestFakeKeyEvent(display, keycode, false, 0));
+                _ = XFlush(display);
+            }
+            finally { _ = XCloseDisplay(display); }
+        }
 
         /// <summary>Moves to (x, y), then presses and lets go; <paramref name="afterRelease"/> runs on the same connection once both went out.</summary>
         public static void Click(string displayName, int x, int y, int holdMilliseconds, Action? afterRelease = null)
