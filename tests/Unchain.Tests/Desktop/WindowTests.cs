@@ -1,5 +1,6 @@
 // Starts the real game in a window (under the display CI provides, or an Xvfb of its own), replays a script and looks at the picture.
 using System.Diagnostics;
+using Unchain.Engine;
 using Unchain.Tests.Support;
 using Xunit;
 
@@ -10,6 +11,15 @@ public sealed class WindowTests
     [Fact]
     public void The_game_loads_the_first_level_replays_a_click_on_retry_and_saves_a_screenshot_that_is_not_blank()
     {
+        // Where the level label is drawn: the first level headless, at the window's size.
+        RectangleF label;
+        using (var headless = new Game())
+        {
+            Assert.True(headless.RunLoadingBar());
+            headless.Host.Ui.Layout();
+            Assert.Equal("Lv 1", headless.Screens.levelText!.Text);
+            label = headless.Screens.levelText.Rect.ScreenRect;
+        }
         var folder = Directory.CreateTempSubdirectory("unchain-window-").FullName;
         try
         {
@@ -25,6 +35,10 @@ public sealed class WindowTests
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(image.DistinctColoursSampled() > 40, "the screenshot is (nearly) blank");
+            // "Lv 1" in white on the dark pill: letters, not the bare pill.
+            var (letters, pill) = LightAndDark(image, label);
+            Assert.True(letters > 150, $"the level label's box holds {letters} light pixels: its text is not drawn");
+            Assert.True(pill > letters, $"the level label's box holds {pill} dark pixels for {letters} light: its pill is not drawn under the text");
             var log = File.ReadAllText(Path.Combine(folder, "data", "unchain.log"));
             // Loaded once by the loading bar and once more by the retry button.
             Assert.Equal(2, log.Split('\n').Count(line => line.Contains("Scene Level01 (#1) loaded")));
@@ -72,6 +86,21 @@ public sealed class WindowTests
             }
         }
         finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    /// <summary>Within the box, the pixels near white and those near black.</summary>
+    static (int Light, int Dark) LightAndDark(PngImage image, RectangleF box)
+    {
+        int light = 0, dark = 0;
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                var (r, g, b) = image[x, y];
+                int lightness = (r + g + b) / 3;
+                if (lightness > 200) light++;
+                else if (lightness < 80) dark++;
+            }
+        return (light, dark);
     }
 
     internal static bool WaitFor(Func<bool> condition, int seconds)
