@@ -1,0 +1,46 @@
+// How long the board's motions take, worked out from the move time the level read from its tuning, so that a test's
+// waits follow the tuning instead of the numbers it had when the test was written.
+using Unchain.Board;
+
+namespace Unchain.Tests.Support;
+
+public static class BoardTimes
+{
+    const float Frame = TestHost.Frame;
+    /// <summary>The pieces of a run start vanishing this far apart, the first at once.</summary>
+    const float VanishStagger = 0.1f;
+    /// <summary>After a merge's pieces are gone the rest hop into place in this long.</summary>
+    const float CloseUpHop = 0.25f;
+
+    /// <summary>One move: a jump into the tray, a step of the head's turn, a piece's rise and fall.</summary>
+    public static float Move => AStar.instance!.moveSpeed;
+
+    /// <summary>From a tap until the chain's head jumps: the pieces rise for half a move first.</summary>
+    public static float Rise => Move * 0.5f;
+
+    /// <summary>From a tap until every piece of a chain of <paramref name="pieces"/> has jumped, one a frame after the other.</summary>
+    public static float AllJumped(int pieces) => Rise + (pieces + 1) * Frame;
+
+    /// <summary>The head's turn toward the tray when it faces away from it: at most two steps, a move each.</summary>
+    public static float Turn => 2 * Move;
+
+    /// <summary>
+    /// From a tap until a chain of <paramref name="pieces"/> sits in the tray and the tray has been looked at for a merge,
+    /// a move after the last jump; <paramref name="turns"/> when its head turns toward the tray first.
+    /// </summary>
+    public static float Landed(int pieces, bool turns = false) => AllJumped(pieces) + (turns ? Turn : 0) + Move + 2 * Frame;
+
+    /// <summary>A chain that finds no room after its rise: up, and down again a move later.</summary>
+    public static float CameBack => Rise + Move + 2 * Frame;
+
+    /// <summary>From the moment a run of <paramref name="run"/> is found until its pieces have gone and the rest of the tray has closed up.</summary>
+    public static float Merged(int run)
+    {
+        float vanished = (run - 1) * VanishStagger + 2 * Move;
+        float closedUp = (2 * Move + (run - 1) * VanishStagger) * 0.25f + 0.2f + CloseUpHop;
+        return MathF.Max(vanished, closedUp) + 2 * Frame;
+    }
+
+    /// <summary>From a tap until a chain of <paramref name="pieces"/> has landed and the run of <paramref name="run"/> it completes has merged away.</summary>
+    public static float LandedAndMerged(int pieces, int run, bool turns = false) => Landed(pieces, turns) + Merged(run);
+}
