@@ -8,8 +8,10 @@ public static class BoardTimes
 {
     const float Frame = TestHost.Frame;
     /// <summary>The pieces of a run start vanishing this far apart, the first at once.</summary>
-    const float VanishStagger = 0.1f;
-    /// <summary>After a merge's pieces are gone the rest hop into place in this long.</summary>
+    public const float VanishStagger = 0.1f;
+    /// <summary>After a merge's cells are freed, this long until the rest of the tray closes up and the pieces are counted.</summary>
+    const float SettlePause = 0.2f;
+    /// <summary>The close-up: each remaining piece hops into its new cell in this long.</summary>
     const float CloseUpHop = 0.25f;
 
     /// <summary>One move: a jump into the tray, a step of the head's turn, a piece's rise and fall.</summary>
@@ -33,13 +35,20 @@ public static class BoardTimes
     /// <summary>A chain that finds no room after its rise: up, and down again a move later.</summary>
     public static float CameBack => Rise + Move + 2 * Frame;
 
+    /// <summary>From the moment a run of <paramref name="run"/> is found until its cells are freed.</summary>
+    public static float CellsFree(int run) => (2 * Move + (run - 1) * VanishStagger) * 0.25f;
+
+    /// <summary>From the moment a run of <paramref name="run"/> is found until the tray closes up and the level counts its pieces.</summary>
+    public static float ClosesUp(int run) => CellsFree(run) + SettlePause;
+
+    /// <summary>From the moment a run of <paramref name="run"/> is found until taps are taken again, a little after the close-up.</summary>
+    public static float TapsBack(int run) => ClosesUp(run) + 0.01f;
+
+    /// <summary>Long enough for the pieces closing up to have hopped into their cells.</summary>
+    public static float HoppedIn => CloseUpHop + 2 * Frame;
+
     /// <summary>From the moment a run of <paramref name="run"/> is found until its pieces have gone and the rest of the tray has closed up.</summary>
-    public static float Merged(int run)
-    {
-        float vanished = (run - 1) * VanishStagger + 2 * Move;
-        float closedUp = (2 * Move + (run - 1) * VanishStagger) * 0.25f + 0.2f + CloseUpHop;
-        return MathF.Max(vanished, closedUp) + 2 * Frame;
-    }
+    public static float Merged(int run) => MathF.Max((run - 1) * VanishStagger + 2 * Move, ClosesUp(run) + CloseUpHop) + 2 * Frame;
 
     /// <summary>From a tap until a chain of <paramref name="pieces"/> has landed and the run of <paramref name="run"/> it completes has merged away.</summary>
     public static float LandedAndMerged(int pieces, int run, bool turns = false) => Landed(pieces, turns) + Merged(run);
