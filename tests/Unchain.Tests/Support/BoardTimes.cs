@@ -36,7 +36,13 @@ public static class BoardTimes
     public static float CameBack => Rise + Move + 2 * Frame;
 
     /// <summary>From the moment a run of <paramref name="run"/> is found until its cells are freed.</summary>
-    public static float CellsFree(int run) => (2 * Move + (run - 1) * VanishStagger) * 0.25f;
+    public static float CellsFree(int run) => MergeWait(run) * 0.5f;
+
+    /// <summary>
+    /// The merge's own wait for a first run of <paramref name="run"/>: two moves and the stagger of its pieces, halved; a
+    /// tray filled with nothing to merge is lost after it.
+    /// </summary>
+    public static float MergeWait(int run) => (2 * Move + (run - 1) * VanishStagger) * 0.5f;
 
     /// <summary>From the moment a run of <paramref name="run"/> is found until the tray closes up and the level counts its pieces.</summary>
     public static float ClosesUp(int run) => CellsFree(run) + SettlePause;
