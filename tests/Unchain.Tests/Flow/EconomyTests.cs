@@ -62,12 +62,12 @@ public sealed class EconomyTests
         game.Score.moveCount = order.Count + spare;
         for (int i = 0; i < order.Count; i++)
         {
-            if (i > 0) game.RunFor(2.5f);
+            if (i > 0) game.RunFor(BoardTimes.PlayedOut);
             game.TapHook(order[i].X, order[i].Z);
             int left = order.Count + spare - i - 1;
             Assert.Equal((left, left.ToString(CultureInfo.CurrentCulture)), (game.Score.moveCount, Moves(game)));
         }
-        game.RunFor(2.5f + WinScreenAfter);
+        game.RunFor(BoardTimes.PlayedOut + WinScreenAfter);
         Assert.True(game.IsShown("WinScreen"));
         Assert.False(game.IsShown("LoseScreen"));
         Assert.DoesNotContain(game.Events(), e => e.Event == "level_failed");
@@ -111,11 +111,11 @@ public sealed class EconomyTests
         Assert.False(game.IsShown("LoseScreen"));
         Assert.False(game.Level.isLevelFailed);
 
-        game.RunFor(2.5f);
+        game.RunFor(BoardTimes.PlayedOut);
         Assert.Equal(2, order.Count);
         game.TapHook(order[1].X, order[1].Z);
         Assert.Equal(bought - 1, game.Score.moveCount);
-        game.RunFor(2.5f + WinScreenAfter);
+        game.RunFor(BoardTimes.PlayedOut + WinScreenAfter);
         Assert.True(game.IsShown("WinScreen"));
         Assert.False(game.IsShown("LoseScreen"));
     }

@@ -7,6 +7,8 @@ namespace Unchain.Tests.Support;
 public static class BoardTimes
 {
     const float Frame = TestHost.Frame;
+    /// <summary>The cells of the tray, so the most a chain or a run can hold.</summary>
+    const int TrayCells = 6;
     /// <summary>The pieces of a run start vanishing this far apart, the first at once.</summary>
     public const float VanishStagger = 0.1f;
     /// <summary>After a merge's cells are freed, this long until the rest of the tray closes up and the pieces are counted.</summary>
@@ -58,4 +60,10 @@ public static class BoardTimes
 
     /// <summary>From a tap until a chain of <paramref name="pieces"/> has landed and the run of <paramref name="run"/> it completes has merged away.</summary>
     public static float LandedAndMerged(int pieces, int run, bool turns = false) => Landed(pieces, turns) + Merged(run);
+
+    /// <summary>
+    /// Long enough for whatever one tap starts to play out, whatever the chain: the longest the tray takes, its head
+    /// turning, landing and merging whole.
+    /// </summary>
+    public static float PlayedOut => LandedAndMerged(TrayCells, TrayCells, turns: true);
 }

@@ -140,7 +140,7 @@ public sealed class ButtonsTests
         Assert.Equal(70, balances.coin);
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(2f);
+        game.RunFor(BoardTimes.PlayedOut);
         Assert.Null(game.HookAt(x, z).chainObject);
         motor.Played.Clear();
         game.Click("RestartButton");
