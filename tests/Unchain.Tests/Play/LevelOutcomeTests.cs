@@ -48,7 +48,7 @@ public sealed class LevelOutcomeTests
         play.Wait(0.3f);
         // The blues land after the reds have merged and merge themselves before the root counts after the reds.
         play.TapHook(2, 0);
-        play.Wait(3f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3) + WinScreenDelay + 2 * LevelPlayer.Frame);
         Assert.Equal(6, play.Haptics.Played.Count(h => h == Unchain.Engine.HapticType.Warning));
         Assert.True(play.IsShown("WinScreen"));
         Assert.False(play.IsShown("LoseScreen"));

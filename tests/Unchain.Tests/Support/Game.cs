@@ -120,7 +120,7 @@ public sealed class Game : OnTestHost
         for (int i = 0; i < order.Count; i++)
         {
             // Between taps, long enough for a chain to land and a merge to close up; after the last, only until it merges.
-            if (i > 0) RunFor(2.5f);
+            if (i > 0) RunFor(BoardTimes.PlayedOut);
             TapHook(order[i].X, order[i].Z);
         }
         if (!Host.RunUntil(() => LevelHelper.Instance is { ChainNormalModelCount: <= 0 }, 10f))
