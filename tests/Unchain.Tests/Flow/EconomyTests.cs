@@ -34,7 +34,7 @@ public sealed class EconomyTests
         game.Score.moveCount = 1;
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(0.1f);
+        game.RunFor(LoseScreenAfterLastTap);
         Assert.True(game.IsShown("LoseScreen"));
     }
 

@@ -12,6 +12,9 @@ public sealed class Game : OnTestHost
 {
     public const float Frame = TestHost.Frame;
 
+    /// <summary>From a tap that spends the last move until the lose screen is up: the tap's frame, that frame's end, the screen's own delay.</summary>
+    public const float LoseScreenAfterLastTap = Frame + UIManager.LoseScreenDelay + 2 * Frame;
+
     /// <summary>
     /// Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it and
     /// <paramref name="remoteConfig"/>, when given, as the data folder's remote-config.json; <paramref name="remoteUrl"/>

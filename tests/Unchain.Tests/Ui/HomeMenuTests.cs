@@ -43,18 +43,21 @@ public sealed class HomeMenuTests
         game.Score.moveCount = 1;
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(0.1f);
+        game.RunFor(LoseScreenAfterLastTap);
         Assert.True(game.IsShown("LoseScreen"));
         game.Click("TryAgainButton");
         game.Click("GetHeartsButton");
         game.Click("HeartItemButton0");
         game.Click("PlayTab");
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal((true, true, 1d), (game.IsShown("HomeTabPlayButton"), game.IsShown("LoseScreen"), game.Score.heart));
         return game;
     }
 
     static HomeTabUIManager Menu => Managers.Live(HomeTabUIManager.Instance)!;
+
+    /// <summary>Long enough for every tab button to have grown or shrunk to its new look.</summary>
+    static float TabsSettle => Menu.tabButtons.Max(b => b.transitionTime) + 2 * Frame;
 
     static string ShownPage(Game game) => Assert.Single(Pages, game.IsShown);
 
@@ -173,18 +176,18 @@ public sealed class HomeMenuTests
         using var game = Launch(2, 1);
         var buttons = Menu.tabButtons;
         Assert.Equal([true, false, false, true, false], buttons.Select(b => b.isLocked));
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         var before = buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)).ToArray();
 
         foreach (var locked in new[] { "RewardsTab", "RanksTab" }) game.Click(locked);
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal("PlayPage", ShownPage(game));
         Assert.Equal(before, buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)));
 
         game.Click("ShopTab");
         game.RunFor(buttons[1].transitionTime / 2);
         game.Click("PlayTab");
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal("PlayPage", ShownPage(game));
         Assert.Equal([false, false, true, false, false], buttons.Select(b => b.buttonText!.ActiveSelf));
         AssertAt(buttons[1], buttons[1].buttonUnclickedPos, buttons[1].unclickedWidth, buttons[1].iconUnclickedPos, buttons[1].iconUnclickedSize);
@@ -304,11 +307,11 @@ public sealed class HomeMenuTests
         Assert.False(game.IsShown("CanvasGameplay"));
 
         // Closed while the store shows, the menu opens again on its play page.
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.False(game.Screens.ChangeActivityOfHomePopUp());
         game.Click("HomeButton");
         Assert.Equal("PlayPage", ShownPage(game));
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal([false, false, true, false, false], Menu.tabButtons.Select(b => b.buttonText!.ActiveSelf));
     }
 

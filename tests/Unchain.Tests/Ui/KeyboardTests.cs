@@ -127,7 +127,7 @@ public sealed class KeyboardTests
     {
         using var game = LevelAt(1);
         if (lost) game.Screens.StartRoutine(game.Screens.OpenLoseScreen());
-        game.RunFor(0.1f);
+        game.RunFor(UIManager.LoseScreenDelay + 2 * Frame);
         var root = Unchain.Board.LevelHelper.Instance;
         game.Host.PressKey(Key.R);
         game.Frames(4);
