@@ -29,8 +29,8 @@ public sealed class WindowLifeTests : IDisposable
             {
                 // Half the requests come while the loading bar fills (its frames run once the window has loaded what it
                 // draws, a moment after it appears), half once the level is up.
-                if (run % 2 == 1) Assert.True(WindowTests.WaitFor(() => LevelLoads(data) >= 1, 60), $"run {run}: the first level did not load");
-                else Assert.True(WindowTests.WaitFor(() => WindowManager.HasWindow(display.Name, game.Id), 60), $"run {run}: the game's window never appeared");
+                if (run % 2 == 1) Assert.True(WindowTests.WaitFor(() => LevelLoads(data) >= 1, 60), $"run {run}: the first level did not load{Whereabouts(game, data)}");
+                else Assert.True(WindowTests.WaitFor(() => WindowManager.HasWindow(display.Name, game.Id), 60), $"run {run}: the game's window never appeared{Whereabouts(game, data)}");
                 Thread.Sleep(run % 2 == 1 ? 300 : 1200);
                 Assert.True(WindowManager.Close(display.Name, game.Id), $"run {run}: the game's window is gone");
                 Assert.True(game.WaitForExit(1000), $"run {run}: the game was still running a second after the close request");
@@ -189,6 +189,19 @@ public sealed class WindowLifeTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, Analytics.ConsentFileName), "denied\n");
         return data;
+    }
+
+    /// <summary>Whether the game is still running and what its log says, for a message about a window that never came.</summary>
+    static string Whereabouts(Process game, string data)
+    {
+        var log = Path.Combine(data, "unchain.log");
+        string said = "(no log)";
+        if (File.Exists(log))
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            said = reader.ReadToEnd();
+        }
+        return game.HasExited ? $" (the game exited with {game.ExitCode}); its log:\n{said}" : $" (the game is still running); its log:\n{said}";
     }
 
     static int LevelLoads(string data)
