@@ -123,7 +123,7 @@ public sealed class PieceAndHookTests
         Assert.False(LevelPlayer.Near(left.spentColor, knob.Color));
 
         play.TapHook(0, 0);
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
 
         Assert.True(left.IsSpent);
         Assert.True(LevelPlayer.Near(left.spentColor, knob.Color), $"{knob.Color}");
@@ -146,7 +146,7 @@ public sealed class PieceAndHookTests
         if (chainLeft)
         {
             play.TapHook(0, 0);
-            play.Wait(1f);
+            play.Wait(BoardTimes.Landed(2, turns: true));
         }
         else hook.clickActive = false;
         var tray = play.Tray();
@@ -159,7 +159,7 @@ public sealed class PieceAndHookTests
         Assert.Equal(0, play.Host.Sound.CommandCount);
         Assert.Empty(play.Haptics.Played);
         Assert.Equal(routines, play.Host.Routines.Count);
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
         Assert.Equal(tray, play.Tray());
         Assert.Equal(chainLeft, play.Board.allGrid[0, 0].inObject == null);
     }

@@ -96,7 +96,7 @@ public sealed class WinScreenWindowTests
         foreach (var step in steps)
         {
             game.TapHook(step.hookX, step.hookZ);
-            game.RunFor(2.5f);
+            game.RunFor(BoardTimes.PlayedOut);
         }
         Assert.True(game.Host.RunUntil(() => game.IsShown("WinScreen"), 5f), "the tutorial's taps did not win level 1");
         return (hooks, game.Host.Find("NextButton")!.GetComponent<UiRect>()!.ScreenRect);

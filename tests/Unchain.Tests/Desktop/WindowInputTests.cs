@@ -1,4 +1,5 @@
-// The real window's input: a click that brings the window to the front counts, and a script's arrow keys and Enter win a level.
+// The real window's input: a click that brings the window to the front counts, a script's arrow keys and Enter win a
+// level, and keys pressed on the display's keyboard (Enter, Space, Esc, R, the arrows) reach the game.
 using System.Diagnostics;
 using System.Numerics;
 using Unchain.Engine;
@@ -78,6 +79,72 @@ public sealed class WindowInputTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.True(Loads(data, "Level09") == 1, "level 8 was not won and left by Next:\n" + File.ReadAllText(Path.Combine(data, "unchain.log")));
+    }
+
+    [Fact]
+    public void Keys_pressed_on_the_real_keyboard_reach_the_game_through_the_window()
+    {
+        // Level 2's winning order from its start as the keys that play it, found headless at the window's size.
+        var keys = new List<uint>();
+        using (var headless = new Game())
+        {
+            headless.LoadLevelAt(1);
+            headless.SettleLevel();
+            foreach (var (x, z) in headless.WinningOrder())
+            {
+                Ui.KeyboardTests.MoveHighlightTo(headless, headless.HookAt(x, z), d =>
+                {
+                    var (symbol, key) = d.X > 0 ? (WindowTests.FakeInput.Right, Key.Right) : d.X < 0 ? (WindowTests.FakeInput.Left, Key.Left)
+                        : d.Y > 0 ? (WindowTests.FakeInput.Down, Key.Down) : (WindowTests.FakeInput.Up, Key.Up);
+                    keys.Add(symbol);
+                    headless.Host.PressKey(key);
+                });
+                keys.Add(WindowTests.FakeInput.Space);
+                headless.Host.PressKey(Key.Space);
+                Ui.KeyboardTests.SettleWatchingTheHighlight(headless);
+            }
+            Assert.True(headless.Host.RunUntil(() => headless.IsShown("WinScreen"), 5f));
+        }
+
+        var data = AnsweredDataFolder("real-keys");
+        using var display = WindowTests.VirtualDisplay.Open(own: true);
+        using var game = WindowTests.StartGame(display.Name, "--level", "2", "--data-dir", data);
+        try
+        {
+            Assert.True(WindowTests.WaitFor(() => Loads(data, "Level02") == 1, 60), "level 2 did not load");
+            Thread.Sleep(1500);
+            Assert.True(WindowManager.GiveFocus(display.Name, game.Id));
+            void Press(uint key, int settleMilliseconds = 700)
+            {
+                WindowTests.FakeInput.Key(display.Name, key);
+                Thread.Sleep(settleMilliseconds);
+            }
+
+            // R is held back while the home menu stands over the level; Enter presses its Play, and then R starts over.
+            Press(WindowTests.FakeInput.LetterR, 1500);
+            Assert.Equal(1, Loads(data, "Level02"));
+            Press(WindowTests.FakeInput.Enter, 1500);
+            Press(WindowTests.FakeInput.LetterR);
+            Assert.True(WindowTests.WaitFor(() => Loads(data, "Level02") == 2, 20), "Enter or R did not reach the game");
+            Thread.Sleep(1500);
+
+            // Esc opens the settings menu, which holds R back, and closes it again.
+            Press(WindowTests.FakeInput.Escape);
+            Press(WindowTests.FakeInput.LetterR, 1500);
+            Assert.True(Loads(data, "Level02") == 2, "R started the level over under the settings menu: Esc did not open it");
+            Press(WindowTests.FakeInput.Escape);
+            Press(WindowTests.FakeInput.LetterR);
+            Assert.True(WindowTests.WaitFor(() => Loads(data, "Level02") == 3, 20), "Esc did not close the settings menu");
+            Thread.Sleep(1500);
+
+            // The arrows and Space play the winning order; Space then presses Next.
+            foreach (var key in keys) Press(key, key == WindowTests.FakeInput.Space ? 3500 : 300);
+            Thread.Sleep(3000);
+            Press(WindowTests.FakeInput.Space);
+            Assert.True(WindowTests.WaitFor(() => Loads(data, "Level03") == 1, 20),
+                "Space did not play level 2 and press Next:\n" + File.ReadAllText(Path.Combine(data, "unchain.log")));
+        }
+        finally { Stop(game); }
     }
 
     /// <summary>A fresh data folder of a player who has answered the analytics question, so its card covers nothing.</summary>

@@ -1,10 +1,12 @@
-// The real window's own paths: a window manager's close request ends the game and banks a win, a window that cannot be
-// made is one line and exit 2, and the debug menu opens, takes a level number and loads it.
+// The real window's own paths: a window manager's close request ends the game, banks a win and charges a lost level's
+// heart, a window that cannot be made is one line and exit 2, and the debug menu opens, takes a level number and loads it.
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Flow;
+using Unchain.Tools;
 using Xunit;
 
 namespace Unchain.Tests.Desktop;
@@ -27,8 +29,8 @@ public sealed class WindowLifeTests : IDisposable
             {
                 // Half the requests come while the loading bar fills (its frames run once the window has loaded what it
                 // draws, a moment after it appears), half once the level is up.
-                if (run % 2 == 1) Assert.True(WindowTests.WaitFor(() => LevelLoads(data) >= 1, 60), $"run {run}: the first level did not load");
-                else Assert.True(WindowTests.WaitFor(() => WindowManager.HasWindow(display.Name, game.Id), 60), $"run {run}: the game's window never appeared");
+                if (run % 2 == 1) Assert.True(WindowTests.WaitFor(() => LevelLoads(data) >= 1, 60), $"run {run}: the first level did not load{Whereabouts(game, data)}");
+                else Assert.True(WindowTests.WaitFor(() => WindowManager.HasWindow(display.Name, game.Id), 60), $"run {run}: the game's window never appeared{Whereabouts(game, data)}");
                 Thread.Sleep(run % 2 == 1 ? 300 : 1200);
                 Assert.True(WindowManager.Close(display.Name, game.Id), $"run {run}: the game's window is gone");
                 Assert.True(game.WaitForExit(1000), $"run {run}: the game was still running a second after the close request");
@@ -49,12 +51,49 @@ public sealed class WindowLifeTests : IDisposable
             taps = [Reference(Hooks.ScreenPoint(headless.Host, 1, 0)), Reference(Hooks.ScreenPoint(headless.Host, 3, 0))];
         }
         var data = AnsweredDataFolder("win");
-        var shot = Path.Combine(folder, "won.png");
-        var script = Path.Combine(folder, "win.txt");
         // The tutorial's order, then a picture once the win screen is up.
-        File.WriteAllText(script, $"3.5 click {taps[0].X:0} {taps[0].Y:0}\n6.5 click {taps[1].X:0} {taps[1].Y:0}\n11 screenshot {shot}\n");
+        PlayThenClose(data, $"3.5 click {taps[0].X:0} {taps[0].Y:0}\n6.5 click {taps[1].X:0} {taps[1].Y:0}\n", 11);
+
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(1, Stored(settings, ScenesManager.LevelIndexKey));
+        Assert.Equal(2, Stored(settings, LevelManager.TotalPlayedLevelKey));
+    }
+
+    [Fact]
+    public void Closing_the_window_on_a_lost_level_charges_its_heart()
+    {
+        var (number, losing) = ShortLoss();
+        Vector2[] taps;
+        int hearts;
+        using (var headless = new Game())
+        {
+            headless.LoadLevelAt(number - 1);
+            headless.SettleLevel();
+            taps = [.. losing.Select(t => Reference(Hooks.ScreenPoint(headless.Host, t.X, t.Z)))];
+            hearts = headless.Tuning.max_heart_count;
+        }
+        var data = AnsweredDataFolder("lost");
+        // --level opens on the home menu, whose Play Enter presses; then the losing taps, each once the last has landed.
+        var script = new System.Text.StringBuilder("3 key ENTER\n");
+        for (int i = 0; i < taps.Length; i++) script.Append(FormattableString.Invariant($"{4.5 + 3.5 * i} click {taps[i].X:0} {taps[i].Y:0}\n"));
+        PlayThenClose(data, script.ToString(), 4.5 + 3.5 * taps.Length + 2, "--level", number.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(hearts - 1, Stored(settings, "heart"));
+        Assert.Equal(number - 1, Stored(settings, ScenesManager.LevelIndexKey));
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="data"/>, replays <paramref name="script"/>, and once its picture at
+    /// <paramref name="shotAt"/> seconds is saved (the last tap has played out) closes the window as its close button does.
+    /// </summary>
+    void PlayThenClose(string data, string script, double shotAt, params string[] arguments)
+    {
+        var shot = Path.Combine(data, "closed.png");
+        var scriptFile = Path.Combine(data, "script.txt");
+        File.WriteAllText(scriptFile, script + FormattableString.Invariant($"{shotAt} screenshot {shot}\n"));
         using var display = WindowTests.VirtualDisplay.Open(own: true);
-        using var game = WindowTests.StartGame(display.Name, "--data-dir", data, "--script", script);
+        using var game = WindowTests.StartGame(display.Name, [.. arguments, "--data-dir", data, "--script", scriptFile]);
         try
         {
             Assert.True(WindowTests.WaitFor(() => File.Exists(shot), 90), "the script did not reach its screenshot");
@@ -63,10 +102,31 @@ public sealed class WindowLifeTests : IDisposable
             Assert.Equal(0, game.ExitCode);
         }
         finally { Stop(game); }
+    }
 
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
-        Assert.Equal(1, Stored(settings, ScenesManager.LevelIndexKey));
-        Assert.Equal(2, Stored(settings, LevelManager.TotalPlayedLevelKey));
+    /// <summary>The first shipped level from level 2 on, not a boss level (whose popup comes first), that a few accepted taps lose, and those taps.</summary>
+    static (int Number, List<(int X, int Z)> Taps) ShortLoss()
+    {
+        for (int number = 2; number <= ShippedLevels.Files.Length; number++)
+        {
+            var level = LevelFile.Load(ShippedLevels.Files[number - 1]);
+            if (level.scene.EndsWith("Boss", StringComparison.Ordinal)) continue;
+            if (LossWithin(new LevelSolver(level).Start, 3, []) is { } taps) return (number, taps);
+        }
+        throw new InvalidOperationException("no shipped level is lost within three taps");
+    }
+
+    static List<(int X, int Z)>? LossWithin(SolverPosition at, int taps, List<(int X, int Z)> so)
+    {
+        foreach (var hook in at.ArmedHooks)
+        {
+            var tap = at.Tap(hook.X, hook.Z);
+            if (tap.Answer != TapAnswer.Accepted) continue;
+            List<(int X, int Z)> longer = [.. so, hook];
+            if (tap.After.Outcome == LevelOutcome.Lost) return longer;
+            if (taps > 1 && tap.After.Outcome == LevelOutcome.GoesOn && LossWithin(tap.After, taps - 1, longer) is { } found) return found;
+        }
+        return null;
     }
 
     [Fact]
@@ -129,6 +189,19 @@ public sealed class WindowLifeTests : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, Analytics.ConsentFileName), "denied\n");
         return data;
+    }
+
+    /// <summary>Whether the game is still running and what its log says, for a message about a window that never came.</summary>
+    static string Whereabouts(Process game, string data)
+    {
+        var log = Path.Combine(data, "unchain.log");
+        string said = "(no log)";
+        if (File.Exists(log))
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            said = reader.ReadToEnd();
+        }
+        return game.HasExited ? $" (the game exited with {game.ExitCode}); its log:\n{said}" : $" (the game is still running); its log:\n{said}";
     }
 
     static int LevelLoads(string data)

@@ -1,5 +1,6 @@
 // Starts the real game in a window (under the display CI provides, or an Xvfb of its own), replays a script and looks at the picture.
 using System.Diagnostics;
+using Unchain.Engine;
 using Unchain.Tests.Support;
 using Xunit;
 
@@ -10,6 +11,15 @@ public sealed class WindowTests
     [Fact]
     public void The_game_loads_the_first_level_replays_a_click_on_retry_and_saves_a_screenshot_that_is_not_blank()
     {
+        // Where the level label is drawn: the first level headless, at the window's size.
+        RectangleF label;
+        using (var headless = new Game())
+        {
+            Assert.True(headless.RunLoadingBar());
+            headless.Host.Ui.Layout();
+            Assert.Equal("Lv 1", headless.Screens.levelText!.Text);
+            label = headless.Screens.levelText.Rect.ScreenRect;
+        }
         var folder = Directory.CreateTempSubdirectory("unchain-window-").FullName;
         try
         {
@@ -25,6 +35,10 @@ public sealed class WindowTests
             var image = PngImage.Read(shot);
             Assert.Equal((540, 960), (image.Width, image.Height));
             Assert.True(image.DistinctColoursSampled() > 40, "the screenshot is (nearly) blank");
+            // "Lv 1" in white on the dark pill: letters, not the bare pill.
+            var (letters, pill) = LightAndDark(image, label);
+            Assert.True(letters > 150, $"the level label's box holds {letters} light pixels: its text is not drawn");
+            Assert.True(pill > letters, $"the level label's box holds {pill} dark pixels for {letters} light: its pill is not drawn under the text");
             var log = File.ReadAllText(Path.Combine(folder, "data", "unchain.log"));
             // Loaded once by the loading bar and once more by the retry button.
             Assert.Equal(2, log.Split('\n').Count(line => line.Contains("Scene Level01 (#1) loaded")));
@@ -74,6 +88,21 @@ public sealed class WindowTests
         finally { Directory.Delete(folder, recursive: true); }
     }
 
+    /// <summary>Within the box, the pixels near white and those near black.</summary>
+    static (int Light, int Dark) LightAndDark(PngImage image, RectangleF box)
+    {
+        int light = 0, dark = 0;
+        for (int y = (int)box.Y; y < (int)(box.Y + box.Height); y++)
+            for (int x = (int)box.X; x < (int)(box.X + box.Width); x++)
+            {
+                var (r, g, b) = image[x, y];
+                int lightness = (r + g + b) / 3;
+                if (lightness > 200) light++;
+                else if (lightness < 80) dark++;
+            }
+        return (light, dark);
+    }
+
     internal static bool WaitFor(Func<bool> condition, int seconds)
     {
         var end = DateTime.UtcNow.AddSeconds(seconds);
@@ -101,15 +130,24 @@ public sealed class WindowTests
         [System.Runtime.InteropServices.DllImport("libXtst.so.6")]
         static extern int XTestFakeKeyEvent(IntPtr display, uint keycode, bool press, ulong delay);
         [System.Runtime.InteropServices.DllImport("libX11.so.6", CharSet = System.Runtime.InteropServices.CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        static extern ulong XStringToKeysym([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
+        static extern nuint XStringToKeysym([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPStr)] string name);
         [System.Runtime.InteropServices.DllImport("libX11.so.6")]
-        static extern byte XKeysymToKeycode(IntPtr display, ulong keysym);
+        static extern byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
+        /// <summary>The X key symbols of the keys the tests press.</summary>
+        public const uint Space = 0x20, LetterR = 0x72, Enter = 0xff0d, Escape = 0xff1b, Left = 0xff51, Up = 0xff52, Right = 0xff53, Down = 0xff54;
+
+        /// <summary>Presses the key of <paramref name="keysym"/> and lets it go a little later, as a finger on a keyboard does.</summary>
+        public static void Key(string displayName, uint keysym) => Chords(displayName, [[keysym]], pauseAfter: 0);
 
         /// <summary>
         /// Types each chord in turn, X key names joined by '+' ("Control_L+Shift_L+z", "Return"): the keys go down in
         /// order and come up in reverse, a short hold each, with a pause after the chord for the game to take it.
         /// </summary>
-        public static void Keys(string displayName, params string[] chords)
+        public static void Keys(string displayName, params string[] chords) =>
+            Chords(displayName, chords.Select(chord => chord.Split('+').Select(name => (uint)XStringToKeysym(name)).ToArray()).ToArray(), pauseAfter: 200);
+
+        static void Chords(string displayName, uint[][] chords, int pauseAfter)
         {
             var display = XOpenDisplay(displayName);
             Assert.NotEqual(IntPtr.Zero, display);
@@ -117,14 +155,14 @@ public sealed class WindowTests
             {
                 foreach (var chord in chords)
                 {
-                    var codes = chord.Split('+').Select(name => (uint)XKeysymToKeycode(display, XStringToKeysym(name))).ToArray();
-                    Assert.DoesNotContain(0u, codes);
+                    var codes = chord.Select(keysym => (uint)XKeysymToKeycode(display, keysym)).ToArray();
+                    Assert.True(!codes.Contains(0u), $"the display has no key for a symbol of 0x{string.Join("+0x", chord.Select(k => k.ToString("x", System.Globalization.CultureInfo.InvariantCulture)))}");
                     foreach (var code in codes) Assert.NotEqual(0, XTestFakeKeyEvent(display, code, true, 0));
                     _ = XFlush(display);
-                    Thread.Sleep(40);
+                    Thread.Sleep(60);
                     foreach (var code in codes.Reverse()) Assert.NotEqual(0, XTestFakeKeyEvent(display, code, false, 0));
                     _ = XFlush(display);
-                    Thread.Sleep(200);
+                    if (pauseAfter > 0) Thread.Sleep(pauseAfter);
                 }
             }
             finally { _ = XCloseDisplay(display); }

@@ -36,7 +36,7 @@ public sealed class DailyFlowTests
         var order = DailyLevel.Make(Today(game)).Result.ShortestWin;
         for (int i = 0; i < order.Count; i++)
         {
-            if (i > 0) game.RunFor(2.5f);
+            if (i > 0) game.RunFor(BoardTimes.PlayedOut);
             game.TapHook(order[i].X, order[i].Z);
         }
         Assert.True(game.Host.RunUntil(() => game.IsShown("WinScreen"), 10f), "the daily level was not won");

@@ -34,7 +34,7 @@ public sealed class EconomyTests
         game.Score.moveCount = 1;
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(0.1f);
+        game.RunFor(LoseScreenAfterLastTap);
         Assert.True(game.IsShown("LoseScreen"));
     }
 
@@ -62,15 +62,37 @@ public sealed class EconomyTests
         game.Score.moveCount = order.Count + spare;
         for (int i = 0; i < order.Count; i++)
         {
-            if (i > 0) game.RunFor(2.5f);
+            if (i > 0) game.RunFor(BoardTimes.PlayedOut);
             game.TapHook(order[i].X, order[i].Z);
             int left = order.Count + spare - i - 1;
             Assert.Equal((left, left.ToString(CultureInfo.CurrentCulture)), (game.Score.moveCount, Moves(game)));
         }
-        game.RunFor(2.5f + WinScreenAfter);
+        game.RunFor(BoardTimes.PlayedOut + WinScreenAfter);
         Assert.True(game.IsShown("WinScreen"));
         Assert.False(game.IsShown("LoseScreen"));
         Assert.DoesNotContain(game.Events(), e => e.Event == "level_failed");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_refused_tap_leaves_the_moves_as_they_were_and_never_loses_on_the_last_one(int movesLeft)
+    {
+        using var game = LevelAt(2);
+        game.Score.moveCount = movesLeft;
+        game.Screens.UpdateMoveCountText();
+        // The purple chain is walled in at the start.
+        game.TapHook(2, 2);
+        game.RunFor(0.5f);
+        Assert.Equal(1, game.Score.thisLevelTotalWrongMoveCounts);
+        Assert.Equal((movesLeft, movesLeft.ToString(CultureInfo.CurrentCulture)), (game.Score.moveCount, Moves(game)));
+        Assert.Equal((false, false, true), (game.IsShown("LoseScreen"), game.Level.isGameFinished, game.Level.isGamePlayable));
+        Assert.DoesNotContain(game.Events(), e => e.Event == "level_failed");
+
+        // The move is still there to spend.
+        var (x, z) = game.WinningOrder()[0];
+        game.TapHook(x, z);
+        Assert.Equal(movesLeft - 1, game.Score.moveCount);
     }
 
     [Fact]
@@ -89,22 +111,23 @@ public sealed class EconomyTests
         Assert.False(game.IsShown("LoseScreen"));
         Assert.False(game.Level.isLevelFailed);
 
-        game.RunFor(2.5f);
+        game.RunFor(BoardTimes.PlayedOut);
         Assert.Equal(2, order.Count);
         game.TapHook(order[1].X, order[1].Z);
         Assert.Equal(bought - 1, game.Score.moveCount);
-        game.RunFor(2.5f + WinScreenAfter);
+        game.RunFor(BoardTimes.PlayedOut + WinScreenAfter);
         Assert.True(game.IsShown("WinScreen"));
         Assert.False(game.IsShown("LoseScreen"));
     }
 
     [Theory]
-    // how the player leaves the lost level -> hearts afterwards
-    [InlineData("retry", 4)]
-    [InlineData("window focus back and forth, then retry", 4)]
-    [InlineData("window closed", 4)]
-    [InlineData("moves bought, then focus back and forth and retry", 5)]
-    public void A_lost_level_costs_one_heart_however_often_it_is_left_and_none_once_continued(string leaving, double hearts)
+    // how the player leaves the lost level -> the level then played, hearts afterwards
+    [InlineData("retry", "Level02", 4)]
+    [InlineData("window focus back and forth, then retry", "Level02", 4)]
+    [InlineData("window closed", "Level02", 4)]
+    [InlineData("moves bought, then focus back and forth and retry", "Level02", 5)]
+    [InlineData("skipped for coins", "Level03", 4)]
+    public void A_lost_level_costs_one_heart_however_often_it_is_left_and_none_once_continued(string leaving, string scene, double hearts)
     {
         using var game = LevelAt(1);
         LoseByMoves(game);
@@ -124,6 +147,14 @@ public sealed class EconomyTests
             game.CloseAndRelaunch();
             Assert.True(game.RunLoadingBar());
         }
+        else if (leaving == "skipped for coins")
+        {
+            // The lose screen covers the board's buttons, so the skip is pressed as its button would press it.
+            game.Screens.ChangeActivityOfSkipLevelButton(true);
+            game.Host.Find("SkipLevelButton")!.GetComponent<UiButton>()!.Click();
+            game.Frames(1);
+            Assert.Equal(500d - game.Tuning.skip_level_button_coin_amount, game.Score.coin);
+        }
         else
         {
             var firstTry = game.Score;
@@ -132,7 +163,7 @@ public sealed class EconomyTests
             Assert.NotSame(firstTry, game.Score);
         }
 
-        Assert.Equal("Level02", game.Host.ActiveScene.Name);
+        Assert.Equal(scene, game.Host.ActiveScene.Name);
         Assert.Equal(hearts, game.Score.heart);
         Assert.Equal(hearts.ToString(CultureInfo.CurrentCulture), game.Host.Settings.GetString("heart"));
     }

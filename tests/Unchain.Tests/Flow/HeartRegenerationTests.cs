@@ -145,23 +145,21 @@ public sealed class HeartRegenerationTests
         using var game = LevelWith("2", TimeSpan.FromMinutes(10));
         game.SettleLevel();
         // Each frame as the window has it: the wall clock moves on with the frame, and the interface is laid out to draw.
-        long AllocatedOver(int frames)
+        long? AllocatedOver(int frames) => Allocations.During(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int frame = 0; frame < frames; frame++)
             {
                 game.Test.Clock.Advance(TimeSpan.FromSeconds(Game.Frame));
                 game.Host.Step(Game.Frame);
                 game.Host.Ui.Layout();
             }
-            return GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         AllocatedOver(120);
-        // Ten seconds, ten short texts such as "19:50". The least of five such spans: in a long test run the first
-        // spans can carry a few hundred bytes the runtime allocates as it recompiles hot code.
+        // Ten seconds, ten short texts such as "19:50": the least of five such spans that no collection broke into.
         long least = long.MaxValue;
-        for (int span = 0; span < 5; span++) least = Math.Min(least, AllocatedOver(600));
+        for (int span = 0; span < 5; span++)
+            if (AllocatedOver(600) is { } bytes) least = Math.Min(least, bytes);
         Assert.InRange(least, 1, 10 * 48);
         Assert.Equal("19:08", Countdown(game));
     }

@@ -105,7 +105,7 @@ public sealed class ProgressRecordTests
         game.Score.moveCount = 1;
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(0.1f);
+        game.RunFor(Game.LoseScreenAfterLastTap);
         Assert.True(game.IsShown("LoseScreen"));
         // The lost level's clock stands an hour back, so the restart shows in the save.
         game.Test.Clock.Advance(TimeSpan.FromHours(1));

@@ -31,7 +31,7 @@ public sealed class ScoreManagerTests
     public void A_coin_change_below_zero_changes_and_stores_nothing(double start, double amount, double expected, string stored)
     {
         using var game = LevelAt(0, s => s.SetString("coin", start.ToString(CultureInfo.CurrentCulture)));
-        game.RunFor(0.6f);
+        game.SettleLevel();
         game.Score.UpdateCoin(amount);
         Assert.Equal(expected, game.Score.coin);
         Assert.Equal(stored, game.Host.Settings.GetString("coin"));

@@ -67,7 +67,7 @@ public sealed class TutorialTests
         game.RunFor(2 * TutorialOverlay.FadeTime + 2 * Frame);
         Assert.Equal("Tap the right hook now", game.Text("HookClickText"));
 
-        game.RunFor(2.5f);
+        game.RunFor(BoardTimes.PlayedOut);
         game.TapHook(Right.X, Right.Z);
         Assert.Equal((2, 2, false), (Tutorial.tutorialPhase, StoredPhase(game), game.Level.isPlayingTutorial));
         Assert.False(game.IsShown("HandUI"));
@@ -90,7 +90,7 @@ public sealed class TutorialTests
         Assert.Null(StoredPhase(game));
         AssertHandOn(game, Left);
 
-        game.RunFor(2.5f);
+        game.RunFor(BoardTimes.PlayedOut);
         game.TapHook(Left.X, Left.Z);
         // Its own step taken and the right hook's already gone, the tutorial is done.
         Assert.Equal((2, 2, false), (Tutorial.tutorialPhase, StoredPhase(game), game.Level.isPlayingTutorial));
@@ -179,7 +179,7 @@ public sealed class TutorialTests
         using var game = LevelAt(0);
         game.RunFor(1f);
         TapUntilPhase(game, Left, 1);
-        game.RunFor(2.5f);
+        game.RunFor(BoardTimes.PlayedOut);
         double since = TapUntilPhase(game, Right, 2);
         Assert.False(game.IsShown("HandUI"));
         Assert.False(game.Level.isPlayingTutorial);

@@ -28,7 +28,7 @@ public sealed class DeadEndTests
         {
             Assert.False(play.IsShown("LoseScreen"));
             play.TapHook(x, z);
-            play.Wait(1.5f);
+            play.Wait(BoardTimes.LandedAndMerged(6, 6, turns: true));
         }
 
         Assert.True(play.IsShown("LoseScreen"));

@@ -15,10 +15,10 @@ public sealed class FirstLevelTests
         foreach (var chain in level.chains)
         {
             play.TapHook(chain.hookX, chain.hookZ);
-            play.Wait(3f);
+            play.Wait(BoardTimes.LandedAndMerged(chain.pieces.Count, chain.pieces.Count, turns: true));
         }
         Assert.All(play.Tray(), c => Assert.Null(c));
-        play.Wait(2f);
+        play.Wait(Unchain.UI.UIManager.WinEffectsDelay + Unchain.UI.UIManager.WinScreenDelay + 2 * LevelPlayer.Frame);
         Assert.True(play.IsShown("WinScreen"));
     }
 }

@@ -7,6 +7,9 @@ namespace Unchain.Tests.Play;
 
 public sealed class LevelOutcomeTests
 {
+    /// <summary>From the level's last count to its win screen: the win effects, then the screen.</summary>
+    const float WinScreenDelay = Unchain.UI.UIManager.WinEffectsDelay + Unchain.UI.UIManager.WinScreenDelay;
+
     // Nine pieces in three colours.
     static readonly string ThreeChains = LevelPlayer.Map("A=Blue B=Pink C=Green",
         "A3 B3 C3",
@@ -19,17 +22,17 @@ public sealed class LevelOutcomeTests
         using var play = LevelPlayer.Play(ThreeChains);
         Assert.Equal(9, play.Root.ChainNormalModelCount);
         play.TapHook(0, 0);
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3));
         play.TapHook(1, 0);
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3));
         Assert.Equal(3, play.Root.ChainNormalModelCount);
         play.TapHook(2, 0);
         double levelCheck = play.Until(() => play.Root.ChainNormalModelCount == 0);
         Assert.Equal(45, ScoreManager.Instance!.thisLevelReward);
 
-        play.JustBefore(levelCheck, 1.85f);
+        play.JustBefore(levelCheck, WinScreenDelay);
         Assert.False(play.IsShown("WinScreen"));
-        play.JustAfter(levelCheck, 1.85f);
+        play.JustAfter(levelCheck, WinScreenDelay);
         Assert.True(play.IsShown("WinScreen"));
         Assert.False(play.IsShown("LoseScreen"));
     }
@@ -45,7 +48,7 @@ public sealed class LevelOutcomeTests
         play.Wait(0.3f);
         // The blues land after the reds have merged and merge themselves before the root counts after the reds.
         play.TapHook(2, 0);
-        play.Wait(3f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3) + WinScreenDelay + 2 * LevelPlayer.Frame);
         Assert.Equal(6, play.Haptics.Played.Count(h => h == Unchain.Engine.HapticType.Warning));
         Assert.True(play.IsShown("WinScreen"));
         Assert.False(play.IsShown("LoseScreen"));
@@ -59,7 +62,7 @@ public sealed class LevelOutcomeTests
         play.Root.CheckLevelCompleted(12);
         Assert.Equal(-3, play.Root.ChainNormalModelCount);
         Assert.Equal(45, ScoreManager.Instance!.thisLevelReward);
-        play.JustAfter(levelCheck, 1.85f);
+        play.JustAfter(levelCheck, WinScreenDelay);
         Assert.True(play.IsShown("WinScreen"));
     }
 
@@ -72,7 +75,7 @@ public sealed class LevelOutcomeTests
         for (int x = 0; x < 5; x++)
         {
             play.TapHook(x, 0);
-            play.Wait(0.6f);
+            play.Wait(BoardTimes.Landed(1));
         }
         play.TapHook(5, 0);
         double sent = play.Until(() => play.Board.clearAreaGridsCounter == 6);
@@ -81,9 +84,9 @@ public sealed class LevelOutcomeTests
 
         // The check runs one frame and a move after the last piece is sent; with a first run of two the wait is 0.3 s.
         double check = sent + LevelPlayer.Frame + play.Board.moveSpeed;
-        play.JustBefore(check, 0.31f);
+        play.JustBefore(check, BoardTimes.MergeWait(2) + 0.01f);
         Assert.False(play.IsShown("LoseScreen"));
-        play.JustAfter(check, 0.31f);
+        play.JustAfter(check, BoardTimes.MergeWait(2) + 0.01f);
         Assert.True(play.IsShown("LoseScreen"));
 
         var area = play.Board.clearAreaGrids;
@@ -117,7 +120,7 @@ public sealed class LevelOutcomeTests
         if (!blueChainOfThree) Assert.True(play.IsShown("LoseScreen"));
         else
         {
-            play.Wait(1f);
+            play.Wait(BoardTimes.Merged(3));
             Assert.False(play.IsShown("LoseScreen"));
         }
         Assert.False(play.IsShown("WinScreen"));

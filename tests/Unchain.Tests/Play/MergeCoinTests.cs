@@ -23,7 +23,7 @@ public sealed class MergeCoinTests
     {
         using var play = LevelPlayer.Play(RedsMerge);
         play.TapHook(2, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         play.TapHook(0, 0);
         double shown = play.Until(() => Markers(play).Count > 0);
         var marker = Markers(play).Single().SceneObject;

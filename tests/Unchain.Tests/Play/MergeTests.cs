@@ -2,12 +2,16 @@
 using Unchain.Board;
 using Unchain.Engine;
 using Unchain.Scenes;
+using Unchain.UI;
 using Xunit;
 
 namespace Unchain.Tests.Play;
 
 public sealed class MergeTests
 {
+    /// <summary>From the last merge of a level until its win screen is up.</summary>
+    const float WinScreenAfter = UIManager.WinEffectsDelay + UIManager.WinScreenDelay + 2 * LevelPlayer.Frame;
+
     // A red and a blue single, a red pair that lands between them, and a green chain that stays behind.
     static readonly string RedsBeforeBlue = LevelPlayer.Map("X=ClaretRed R=ClaretRed B=Blue G=Green",
         ".  .  G3 .  .",
@@ -18,9 +22,9 @@ public sealed class MergeTests
     static double MergeRedsBeforeBlue(LevelPlayer play)
     {
         play.TapHook(3, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         play.TapHook(4, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         play.TapHook(0, 0);
         return play.Until(() => play.Haptics.Played.Contains(HapticType.Warning));
     }
@@ -35,27 +39,27 @@ public sealed class MergeTests
         Assert.Equal(new ColorTypes?[] { ColorTypes.ClaretRed, ColorTypes.ClaretRed, ColorTypes.ClaretRed, ColorTypes.Blue, null, null }, play.Tray());
         Assert.False(play.Selection.isActive);
 
-        play.JustBefore(check, 0.175f);
+        play.JustBefore(check, BoardTimes.CellsFree(3));
         Assert.All(area.Take(3), c => Assert.True(c.active));
-        play.JustAfter(check, 0.175f);
+        play.JustAfter(check, BoardTimes.CellsFree(3));
         Assert.All(area.Take(3), c => Assert.False(c.active));
 
-        play.JustBefore(check, 0.375f);
+        play.JustBefore(check, BoardTimes.ClosesUp(3));
         Assert.Equal(4, play.Board.clearAreaGridsCounter);
         Assert.Equal(7, play.Root.ChainNormalModelCount);
         Assert.Same(blue, area[3].inObject);
-        play.JustAfter(check, 0.375f);
+        play.JustAfter(check, BoardTimes.ClosesUp(3));
         Assert.Equal(1, play.Board.clearAreaGridsCounter);
         Assert.Equal(4, play.Root.ChainNormalModelCount);
         Assert.Same(blue, area[0].inObject);
         Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, null, null, null, null, null }, play.Tray());
         Assert.False(play.Selection.isActive);
 
-        play.JustAfter(check, 0.385f);
+        play.JustAfter(check, BoardTimes.TapsBack(3));
         Assert.True(play.Selection.isActive);
         Assert.False(play.IsShown("LoseScreen"));
 
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.HoppedIn);
         var anchor = area[0].gridTransform!.Position;
         Assert.Equal((anchor.X, anchor.Z), (blue.SceneObject.Position.X, blue.SceneObject.Position.Z));
     }
@@ -67,7 +71,7 @@ public sealed class MergeTests
         double check = MergeRedsBeforeBlue(play);
         var cell = play.Board.clearAreaGrids[0].gridTransform!.GetComponent<GridNeighbors>()!;
         var slot = cell.meshRenderer!.Material;
-        play.JustAfter(check, 0.375f);
+        play.JustAfter(check, BoardTimes.ClosesUp(3));
 
         bool glowed = false, warned = false;
         double end = Time.GameTime + 1.2;
@@ -86,10 +90,10 @@ public sealed class MergeTests
     {
         using var play = LevelPlayer.Play(RedsBeforeBlue);
         double check = MergeRedsBeforeBlue(play);
-        play.JustAfter(check, 0.1f);
+        play.JustAfter(check, BoardTimes.CellsFree(3) / 2);
         play.Board.CheckMerge();
 
-        play.Wait(1f);
+        play.Wait(BoardTimes.Merged(3));
         // Its pieces were asked to vanish again, with the sound and haptic of a run of three.
         Assert.Equal(6, play.Haptics.Played.Count(h => h == HapticType.Warning));
         Assert.Equal(1, play.Board.clearAreaGridsCounter);
@@ -105,9 +109,11 @@ public sealed class MergeTests
             "A2 .  B1 .  .",
             "A1 .  .  .  C1"));
         play.TapHook(0, 0);
-        play.Wait(0.33f);
+        // The pair lands a frame sooner than the three: it jumps in after their merge check and is checked once their
+        // cells are free, before their close-up.
+        play.Wait(LevelPlayer.Frame + MathF.Max(BoardTimes.Move + 2 * LevelPlayer.Frame, (BoardTimes.CellsFree(3) + BoardTimes.ClosesUp(3)) / 2));
         play.TapHook(2, 1);
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.Landed(2) + BoardTimes.Merged(3));
         // The pair landed after the first three had merged and was checked while their cells stood empty, not yet closed up.
         Assert.Equal(3, play.Haptics.Played.Count(h => h == HapticType.Warning));
         Assert.Equal(new ColorTypes?[] { ColorTypes.ClaretRed, ColorTypes.ClaretRed, null, null, null, null }, play.Tray());
@@ -116,7 +122,7 @@ public sealed class MergeTests
         Assert.Equal(3, play.Root.ChainNormalModelCount);
 
         play.TapHook(4, 0);
-        play.Wait(3f);
+        play.Wait(BoardTimes.LandedAndMerged(1, 3) + WinScreenAfter);
         Assert.Equal(0, play.Root.ChainNormalModelCount);
         Assert.Equal(0, play.Board.clearAreaGridsCounter);
         Assert.True(play.IsShown("WinScreen"));
@@ -137,7 +143,7 @@ public sealed class MergeTests
         play.Until(() => play.Board.clearAreaGrids[0].inObject == blues[0]);
         Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, ColorTypes.Blue, ColorTypes.Blue, null, null, null }, play.Tray());
 
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.Merged(3));
         Assert.Equal(6, play.Haptics.Played.Count(h => h == HapticType.Warning));
         Assert.All(blues, b => Assert.False(b.SceneObject.ActiveSelf));
         Assert.All(play.Tray(), c => Assert.Null(c));
@@ -146,7 +152,7 @@ public sealed class MergeTests
 
         var green = play.Piece(4, 0);
         play.TapHook(4, 0);
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.Landed(1));
         Assert.Same(green, play.Board.clearAreaGrids[0].inObject);
     }
 
@@ -163,7 +169,7 @@ public sealed class MergeTests
         play.Wait(0.18f);
         play.TapHook(2, 0);
         // The three reds merge; the fourth lands after them, pushing the green on, and the green's check finds all four.
-        play.Wait(2f);
+        play.Wait(BoardTimes.Landed(1) + BoardTimes.Merged(3) + BoardTimes.Merged(4));
         // A merge haptic of three, then one of four.
         Assert.Equal(7, play.Haptics.Played.Count(h => h == HapticType.Warning));
         Assert.Equal(new ColorTypes?[] { ColorTypes.Green, null, null, null, null, null }, play.Tray());
@@ -171,9 +177,9 @@ public sealed class MergeTests
         Assert.Equal(3, play.Root.ChainNormalModelCount);
 
         play.TapHook(1, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         play.TapHook(3, 2);
-        play.Wait(3f);
+        play.Wait(BoardTimes.LandedAndMerged(1, 3) + WinScreenAfter);
         Assert.True(play.IsShown("WinScreen"));
     }
 
@@ -195,15 +201,15 @@ public sealed class MergeTests
         // The wait before the cells free grows by 0.05 s for each piece past the first: (0.25 + 0.15) / 2, when the third starts.
         for (int q = 1; q < 4; q++)
         {
-            play.JustBefore(check, q * 0.1f);
-            Assert.False(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} before {q * 0.1f} s");
+            play.JustBefore(check, q * BoardTimes.VanishStagger);
+            Assert.False(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} before {q * BoardTimes.VanishStagger} s");
             Assert.All(play.Board.clearAreaGrids.Take(4), c => Assert.Equal(q <= 2, c.active));
-            play.JustAfter(check, q * 0.1f);
-            Assert.True(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} at {q * 0.1f} s");
+            play.JustAfter(check, q * BoardTimes.VanishStagger);
+            Assert.True(Unchain.Engine.Tweens.IsTweening(pieces[q].SceneObject), $"piece {q} at {q * BoardTimes.VanishStagger} s");
             Assert.All(play.Board.clearAreaGrids.Take(4), c => Assert.Equal(q < 2, c.active));
         }
 
-        play.Wait(1f);
+        play.Wait(BoardTimes.Merged(4));
         Assert.All(pieces, p => Assert.False(p.SceneObject.ActiveSelf));
         Assert.Equal(0, play.Root.ChainNormalModelCount);
     }
@@ -216,7 +222,7 @@ public sealed class MergeTests
         foreach (int x in new[] { 0, 2, 1, 3 })
         {
             play.TapHook(x, 0);
-            play.Wait(0.6f);
+            play.Wait(BoardTimes.Landed(1));
         }
         Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, ColorTypes.Blue, ColorTypes.ClaretRed, ColorTypes.ClaretRed, null, null }, play.Tray());
 
@@ -228,7 +234,7 @@ public sealed class MergeTests
         Assert.Equal(2, play.Haptics.Played.Count(h => h == HapticType.Warning));
         Assert.Equal(2, play.Played(SoundClips.Shared.MergeStep));
 
-        play.Wait(1f);
+        play.Wait(BoardTimes.Merged(3));
         Assert.Equal(0, play.Board.clearAreaGridsCounter);
         Assert.Equal(0, play.Root.ChainNormalModelCount);
         Assert.All(play.Tray(), c => Assert.Null(c));

@@ -191,7 +191,7 @@ public sealed class SelectionTests
         play.TapHook(tapped, 0);
         Assert.Null(play.HookAt(tapped, 0).chainObject);
         Assert.NotNull(play.HookAt(beside, 0).chainObject);
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(3));
         for (int z = 0; z < 3; z++)
         {
             Assert.Null(play.Board.allGrid[tapped, z].inObject);
@@ -219,7 +219,7 @@ public sealed class SelectionTests
     {
         using var play = LevelPlayer.Play(HookBehindHook);
         play.TapHook(1, 0);
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(1));
         Assert.True(play.HookAt(1, 0).IsSpent);
         play.ClearSounds();
 
@@ -254,7 +254,7 @@ public sealed class SelectionTests
         Assert.Null(hookA.chainObject);
         Assert.NotNull(hookB.chainObject);
         // Its three pieces land and merge away.
-        play.Wait(3f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3));
 
         // With A gone, B has its way out.
         play.ClearSounds();
@@ -272,7 +272,7 @@ public sealed class SelectionTests
         play.Host.Step(LevelPlayer.Frame);
         play.ClearSounds();
         play.Host.Tap(ToScreen(Camera.Main!, link.Position));
-        play.Wait(2f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3));
         play.Host.Tap(ToScreen(Camera.Main!, link.Position));
         Assert.Equal(0, play.Played(Clips.Tap));
     }

@@ -51,7 +51,7 @@ public sealed class TapTests
         Assert.Equal(1, play.Played(Clips.SingleChain));
         Assert.Equal(0, play.Played(Clips.SeveralPieces));
 
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(1));
         Assert.Same(piece, play.Board.clearAreaGrids[0].inObject);
         Assert.Empty(play.Haptics.Played);
     }
@@ -121,7 +121,7 @@ public sealed class TapTests
         foreach (int x in new[] { 2, 3, 4 })
         {
             play.TapHook(x, 0);
-            play.Wait(0.6f);
+            play.Wait(BoardTimes.Landed(1));
         }
         Assert.Equal(3, play.Board.clearAreaGridsCounter);
 
@@ -141,7 +141,7 @@ public sealed class TapTests
 
         play.TapHook(1, 1);
         Assert.Null(play.HookAt(1, 1).chainObject);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(3));
         Assert.Equal(6, play.Board.clearAreaGridsCounter);
         Assert.Single(play.Haptics.Played, HapticType.LightImpact);
     }
@@ -185,7 +185,7 @@ public sealed class TapTests
         if (onePieceInTheEndArea)
         {
             play.TapHook(2, 0);
-            play.Wait(0.6f);
+            play.Wait(BoardTimes.Landed(1));
         }
         play.Haptics.Played.Clear();
         play.ClearSounds();
@@ -197,7 +197,7 @@ public sealed class TapTests
         Assert.Null(play.HookAt(1, 2).chainObject);
         Assert.NotNull(play.HookAt(0, 0).chainObject);
         Assert.Equal(1, play.Played(Clips.Tap));
-        play.Wait(0.3f);
+        play.Wait(BoardTimes.Move + 2 * LevelPlayer.Frame);
         Assert.Equal(1, play.Played(Clips.SeveralPieces));
         Assert.Equal(onePieceInTheEndArea ? 4 : 3, play.Board.clearAreaGridsCounter);
         for (int z = 0; z < 3; z++)
@@ -215,7 +215,7 @@ public sealed class TapTests
             "-  .  -"));
         var order = new[] { play.Piece(0, 1), play.Piece(1, 1), play.Piece(2, 1) };
         play.TapHook(0, 1);
-        play.Wait(0.25f);
+        play.Wait(BoardTimes.AllJumped(3));
         Assert.Equal(order, play.Board.clearAreaGrids.Take(3).Select(c => c.inObject));
     }
 

@@ -36,16 +36,16 @@ public sealed class TravelTests
         using var play = LevelPlayer.Play(Column);
         var pieces = new[] { play.Piece(1, 0), play.Piece(1, 1), play.Piece(1, 2) };
         double press = play.TapHook(1, 0);
-        play.Wait(0.2f);
+        play.Wait(BoardTimes.AllJumped(3));
         Assert.Equal(pieces, play.Board.clearAreaGrids.Take(3).Select(c => c.inObject));
         Assert.Equal(3, play.Board.clearAreaGridsCounter);
 
         // Landed and not yet merging, the chain's own connectors sit on their pieces.
-        play.JustAfter(press, 0.42f);
+        play.JustAfter(press, BoardTimes.AllJumped(3) + BoardTimes.Move - LevelPlayer.Frame);
         Assert.Same(pieces[0].SceneObject, pieces[0].chainMergeModel!.SceneObject.Parent);
         Assert.Same(pieces[1].SceneObject, pieces[1].chainMergeModel!.SceneObject.Parent);
 
-        play.Wait(1f);
+        play.Wait(BoardTimes.Merged(3));
         var anchors = play.Board.clearAreaGrids.Select(c => Flat(c.gridTransform!.Position)).ToArray();
         for (int i = 0; i < 3; i++) Near(anchors[i], Flat(pieces[i].SceneObject.Position));
         Assert.DoesNotContain(pieces[0].SceneObject.Children, c => c.Name == "MergeModel");
@@ -117,9 +117,9 @@ public sealed class TravelTests
     {
         using var play = LevelPlayer.Play(Concurrent);
         play.TapHook(3, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         play.TapHook(5, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(1));
         Assert.Equal(2, play.Board.clearAreaGridsCounter);
         var yellow = new[] { play.Piece(2, 0), play.Piece(2, 1), play.Piece(2, 2) };
         var hook = play.HookAt(2, 0);
@@ -127,7 +127,7 @@ public sealed class TravelTests
         play.TapHook(0, 0);
         play.TapHook(2, 0);
         Assert.Null(hook.chainObject);
-        play.Wait(1.2f);
+        play.Wait(BoardTimes.CameBack + BoardTimes.Merged(4));
 
         // The pair landed during the rise: 4 + 3 does not fit, so the yellows are back on their cells.
         for (int z = 0; z < 3; z++)
@@ -142,7 +142,7 @@ public sealed class TravelTests
         Assert.Equal(3, play.Root.ChainNormalModelCount);
 
         play.TapHook(2, 0);
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.LandedAndMerged(3, 3));
         Assert.Equal(0, play.Root.ChainNormalModelCount);
     }
 
@@ -215,7 +215,7 @@ public sealed class TravelTests
         using var log = new LogCapture();
 
         play.TapHook(1, 0);
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(3));
         Assert.Same(head, area[0].inObject);
         Assert.Equal(3, board.clearAreaGridsCounter);
         Assert.Contains(log.Warnings, w => w.Contains("no room"));
@@ -236,7 +236,7 @@ public sealed class TravelTests
         green.clearAreaObject = null;
         board.clearAreaGridsCounter = 2;
         play.TapHook(1, 1);
-        play.Wait(0.35f);
+        play.Wait(BoardTimes.AllJumped(2));
         Assert.Null(board.allGrid[1, 1].inObject);
         Assert.Null(board.allGrid[1, 2].inObject);
         Assert.Equal(new ColorTypes?[] { ColorTypes.Blue, ColorTypes.Blue, ColorTypes.Blue, ColorTypes.ClaretRed, null, null }, play.Tray());
@@ -260,7 +260,7 @@ public sealed class TravelTests
 
         play.TapHook(1, 0);
         Assert.Equal((0, moves - 1), (score.thisLevelObjectCount, score.moveCount));
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(3));
         Assert.Contains(log.Warnings, w => w.Contains("no room"));
         Assert.Equal(1, score.thisLevelObjectCount);
         Assert.Equal(lost, play.IsShown("LoseScreen"));
@@ -277,7 +277,7 @@ public sealed class TravelTests
         if (cellTaken) StandIn(area[0], ColorTypes.Green);
         var piece = play.Piece(1, 1);
         play.Board.GoEndArea(piece, tipGrid: true);
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.Move + 2 * LevelPlayer.Frame);
         Assert.Same(piece, area[cell].inObject);
         var connector = piece.chainMergeModel!.SceneObject;
         Assert.Same(piece.SceneObject, connector.Parent);
@@ -305,16 +305,16 @@ public sealed class TravelTests
         using var play = LevelPlayer.Play(FillsTheTray);
         var area = play.Board.clearAreaGrids;
         play.TapHook(0, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(2));
         play.TapHook(1, 0);
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Landed(2));
         ChainNormalModel head = play.Piece(2, 0), tail = play.Piece(2, 1);
         play.TapHook(2, 0);
         play.Until(() => area[5].inObject != null);
         Assert.Same(tail, area[5].inObject);
 
         // Landed, with nothing to merge: both blue connectors rest between the fifth and sixth cells, on their own pieces.
-        play.Wait(0.6f);
+        play.Wait(BoardTimes.Move + 2 * LevelPlayer.Frame);
         Assert.Equal(6, play.Board.clearAreaGridsCounter);
         var between = Flat((area[4].gridTransform!.Position + area[5].gridTransform!.Position) / 2);
         foreach (var piece in new[] { head, tail })
@@ -340,7 +340,7 @@ public sealed class TravelTests
         using var log = new LogCapture();
         play.TapHook(0, 0);
         play.TapHook(1, 0);
-        play.Wait(0.45f);
+        play.Wait(BoardTimes.Landed(4));
 
         // The pinks fill four cells; no yellow jumped in and none was left stranded on the way.
         Assert.Equal(new ColorTypes?[] { ColorTypes.Pink, ColorTypes.Pink, ColorTypes.Pink, ColorTypes.Pink, null, null }, play.Tray());
@@ -349,9 +349,9 @@ public sealed class TravelTests
 
         // The pinks merge away; the yellows, armed again, now leave whole.
         play.Until(() => play.Board.clearAreaGridsCounter == 0);
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.Merged(4));
         play.TapHook(1, 0);
-        play.Wait(0.3f);
+        play.Wait(BoardTimes.AllJumped(3));
         Assert.Equal(new ColorTypes?[] { ColorTypes.Yellow, ColorTypes.Yellow, ColorTypes.Yellow, null, null, null }, play.Tray());
         for (int z = 0; z < 3; z++) Assert.Null(play.Board.allGrid[1, z].inObject);
     }
@@ -374,7 +374,7 @@ public sealed class TravelTests
         StandIn(area[5], ColorTypes.Green);
         board.clearAreaGridsCounter = 2;
         play.TapHook(2, 0);
-        play.Wait(1f);
+        play.Wait(BoardTimes.Landed(3));
         Assert.Same(board.allGrid[2, 1].inObject, play.HookAt(2, 1).chainObject);
 
         // The stand-ins go; the two stranded blues join the first one and the three merge away.
@@ -382,10 +382,10 @@ public sealed class TravelTests
         board.clearAreaGridsCounter = 1;
         play.TapHook(2, 1);
         play.Until(() => board.clearAreaGridsCounter == 0);
-        play.Wait(0.5f);
+        play.Wait(BoardTimes.Merged(3));
 
         play.TapHook(0, 0);
-        play.Wait(0.4f);
+        play.Wait(BoardTimes.AllJumped(5));
         for (int z = 0; z < 5; z++) Assert.Null(board.allGrid[0, z].inObject);
         Assert.Equal(5, board.clearAreaGridsCounter);
     }

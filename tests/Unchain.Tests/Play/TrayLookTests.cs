@@ -19,9 +19,9 @@ public sealed class TrayLookTests
     {
         var play = LevelPlayer.Play(BluesBeforePinks);
         play.TapHook(0, 0);
-        play.Wait(1.2f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
         play.TapHook(1, 0);
-        play.Wait(1.2f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
         play.TapHook(2, 0);
         return play;
     }
@@ -89,9 +89,9 @@ public sealed class TrayLookTests
     {
         using var play = LevelPlayer.Play(BluesBeforePinks);
         play.TapHook(0, 0);
-        play.Wait(1.2f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
         play.TapHook(1, 0);
-        play.Wait(1.2f);
+        play.Wait(BoardTimes.Landed(2, turns: true));
         var area = play.Board.clearAreaGrids;
         for (int i = 0; i < 4; i++)
         {

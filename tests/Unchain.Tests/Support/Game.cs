@@ -12,6 +12,9 @@ public sealed class Game : OnTestHost
 {
     public const float Frame = TestHost.Frame;
 
+    /// <summary>From a tap that spends the last move until the lose screen is up: the tap's frame, that frame's end, the screen's own delay.</summary>
+    public const float LoseScreenAfterLastTap = Frame + UIManager.LoseScreenDelay + 2 * Frame;
+
     /// <summary>
     /// Starts the loading scene, with <paramref name="stored"/> written to the stored settings before it and
     /// <paramref name="remoteConfig"/>, when given, as the data folder's remote-config.json; <paramref name="remoteUrl"/>
@@ -75,16 +78,14 @@ public sealed class Game : OnTestHost
     public void RunFor(float seconds) => Host.RunFor(seconds);
 
     /// <summary>Bytes allocated over <paramref name="frames"/> frames, each laid out as the window draws it.</summary>
-    public long AllocatedOver(int frames)
+    public long AllocatedOver(int frames) => Allocations.Counted(() =>
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             Host.Step(Frame);
             Host.Ui.Layout();
         }
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+    });
 
     public void Frames(int count) => Host.Run(count);
 
@@ -122,7 +123,7 @@ public sealed class Game : OnTestHost
         for (int i = 0; i < order.Count; i++)
         {
             // Between taps, long enough for a chain to land and a merge to close up; after the last, only until it merges.
-            if (i > 0) RunFor(2.5f);
+            if (i > 0) RunFor(BoardTimes.PlayedOut);
             TapHook(order[i].X, order[i].Z);
         }
         if (!Host.RunUntil(() => LevelHelper.Instance is { ChainNormalModelCount: <= 0 }, 10f))

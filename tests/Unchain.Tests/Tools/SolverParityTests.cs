@@ -2,7 +2,6 @@
 using System.Text;
 using Unchain.Board;
 using Unchain.Engine;
-using Unchain.Feedback;
 using Unchain.Flow;
 using Unchain.Scenes;
 using Unchain.Tests.Play;
@@ -36,33 +35,37 @@ public sealed class SolverParityTests
 
     /// <summary>
     /// Plays one order of taps on the solver and on the game side by side, comparing after every tap, once the game has
-    /// settled, what the tap did, which hooks are armed, what the end area holds and whether the level is won or lost.
-    /// An order ends when the level does; a board left stuck, with no chain able to leave, is lost on both sides.
+    /// settled, what the tap decided (ignored, refused, or which chain it sent), which hooks are armed, which board cells
+    /// hold a piece, what the end area holds and whether the level is won or lost. The game's decision is read from the
+    /// board and the score keeper (hooks released, wrong taps counted), never from its sounds. An order ends when the
+    /// level does; a board left stuck, with no chain able to leave, is lost on both sides.
     /// </summary>
     static SolverPosition PlayAlong(int number, LevelFile level, LevelSolver solver, string order, Func<SolverPosition, int, (int X, int Z)?> nextTap)
     {
         using var play = new LevelPlayer(number);
         PassBossPopUp(play);
         var hooks = LevelHooks(play);
-        var audio = AudioManager.Instance!;
+        var score = ScoreManager.Instance!;
         var position = solver.Start;
         string name = $"{Path.GetFileName(level.FilePath)}, {order}";
-        Agree($"{name}, at the start", Describe(TapAnswer.Ignored, position), Describe(TapAnswer.Ignored, play, hooks));
+        Agree($"{name}, at the start", Describe(TapAnswer.Ignored.ToString(), level, position), Describe(TapAnswer.Ignored.ToString(), play, hooks));
 
         int taps = 0;
         void TapBoth(int x, int z)
         {
+            var armedBefore = position.ArmedHooks;
             var tap = position.Tap(x, z);
             position = tap.After;
-            play.ClearSounds();
+            var gameArmedBefore = ArmedOnBoard(hooks);
+            int wrongTapsBefore = score.thisLevelTotalWrongMoveCounts;
             // A spent hook is passed by on screen (a tap there reaches any live hook just behind), so it is asked itself.
             if (play.HookAt(x, z).chainObject == null) play.HookAt(x, z).ClickObject();
             else play.TapHook(x, z);
             taps++;
             Assert.True(play.Host.RunUntil(play.IsSettled, 10f), $"{name}: the game did not settle after tap {taps}");
-            var answer = play.Played(audio.hitSound) == 0 ? TapAnswer.Ignored
-                : play.PlayedAny(audio.chain1, audio.chain2) > 0 ? TapAnswer.Refused : TapAnswer.Accepted;
-            Agree($"{name}, tap {taps} on the hook at ({x}, {z})", Describe(tap.Answer, position), Describe(answer, play, hooks));
+            var solverAnswer = Decision(tap.Answer == TapAnswer.Refused, Released(armedBefore, position.ArmedHooks));
+            var gameAnswer = Decision(score.thisLevelTotalWrongMoveCounts > wrongTapsBefore, Released(gameArmedBefore, ArmedOnBoard(hooks)));
+            Agree($"{name}, tap {taps} on the hook at ({x}, {z})", Describe(solverAnswer, level, position), Describe(gameAnswer, play, hooks));
         }
 
         while (position.Outcome == LevelOutcome.GoesOn && nextTap(position, taps) is { } next) TapBoth(next.X, next.Z);
@@ -99,21 +102,48 @@ public sealed class SolverParityTests
     static void Agree(string where, string solver, string game) =>
         Assert.True(solver == game, $"{where}:\n  solver {solver}\n  game   {game}");
 
-    static string Describe(TapAnswer answer, SolverPosition position) =>
-        Describe(answer, position.ArmedHooks, position.Tray, position.Outcome);
+    /// <summary>
+    /// What a tap decided, from what it changed: refused (a wrong tap counted), the chain it sent (the hook it released),
+    /// or ignored (neither). Anything else, such as a refusal that also sent a chain, reads as itself and disagrees.
+    /// </summary>
+    static string Decision(bool refused, List<(int X, int Z)> released) =>
+        (refused, released.Count) switch
+        {
+            (false, 0) => TapAnswer.Ignored.ToString(),
+            (true, 0) => TapAnswer.Refused.ToString(),
+            (false, 1) => $"{TapAnswer.Accepted} the chain of the hook at ({released[0].X}, {released[0].Z})",
+            _ => $"refused {refused} and released {string.Join(" ", released)}",
+        };
 
-    static string Describe(TapAnswer answer, LevelPlayer play, List<GridNeighbors> hooks)
-    {
-        var armed = hooks.Where(h => h.chainObject != null)
+    static List<(int X, int Z)> Released(IEnumerable<(int X, int Z)> before, IEnumerable<(int X, int Z)> after) =>
+        before.Except(after).Order().ToList();
+
+    static List<(int X, int Z)> ArmedOnBoard(List<GridNeighbors> hooks) =>
+        hooks.Where(h => h.chainObject != null)
             .Select(h => (AStar.CellIndex(h.SceneObject.Position.X), AStar.CellIndex(h.SceneObject.Position.Z))).ToList();
-        var outcome = play.IsShown("WinScreen") ? LevelOutcome.Won : play.IsShown("LoseScreen") ? LevelOutcome.Lost : LevelOutcome.GoesOn;
-        return Describe(answer, armed, play.Tray(), outcome);
+
+    /// <summary>The solver's side: the pieces still on the board are those of the chains whose hooks are armed.</summary>
+    static string Describe(string answer, LevelFile level, SolverPosition position)
+    {
+        var armed = position.ArmedHooks;
+        var occupied = level.chains.Where(c => armed.Contains((c.hookX, c.hookZ))).SelectMany(c => c.pieces).Select(p => (p.x, p.z));
+        return Describe(answer, armed, occupied, position.Tray, position.Outcome);
     }
 
-    static string Describe(TapAnswer answer, IEnumerable<(int X, int Z)> armed, ColorTypes?[] tray, LevelOutcome outcome)
+    static string Describe(string answer, LevelPlayer play, List<GridNeighbors> hooks)
+    {
+        var occupied = new List<(int X, int Z)>();
+        foreach (var cell in play.Board.allGrid)
+            if (cell.inObject != null) occupied.Add((cell.positionX, cell.positionZ));
+        var outcome = play.IsShown("WinScreen") ? LevelOutcome.Won : play.IsShown("LoseScreen") ? LevelOutcome.Lost : LevelOutcome.GoesOn;
+        return Describe(answer, ArmedOnBoard(hooks), occupied, play.Tray(), outcome);
+    }
+
+    static string Describe(string answer, IEnumerable<(int X, int Z)> armed, IEnumerable<(int X, int Z)> occupied, ColorTypes?[] tray, LevelOutcome outcome)
     {
         var text = new StringBuilder().Append(answer);
         text.Append("; armed ").AppendJoin(" ", armed.Order().Select(h => $"({h.X}, {h.Z})"));
+        text.Append("; pieces on ").AppendJoin(" ", occupied.Order().Select(c => $"({c.X}, {c.Z})"));
         text.Append("; end area ").AppendJoin(" ", tray.Select(c => c?.ToString() ?? "-"));
         return text.Append("; ").Append(outcome).ToString();
     }

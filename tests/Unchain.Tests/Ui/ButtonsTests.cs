@@ -56,7 +56,7 @@ public sealed class ButtonsTests
     {
         using var game = LevelAt(1, "80", t => { t.retry_level_additional_move_cost = 50; t.retry_level_additional_move_reward_count = 5; });
         game.Score.UpdateMoveCount(-game.Score.moveCount);
-        game.RunFor(0.1f);
+        game.RunFor(UIManager.LoseScreenDelay + 2 * Frame);
         Assert.True(game.IsShown("LoseScreen"));
         Assert.Equal(("+5 Move", "<sprite=0> 50"), (game.Text("CountText"), game.Text("CostText")));
 
@@ -75,7 +75,7 @@ public sealed class ButtonsTests
     {
         using var game = LevelAt(1, "40", t => t.retry_level_additional_move_cost = 50);
         game.Score.UpdateMoveCount(-game.Score.moveCount);
-        game.RunFor(0.1f);
+        game.RunFor(UIManager.LoseScreenDelay + 2 * Frame);
         game.Click("LevelFailGetMoveButton");
         Assert.False(game.Host.Find("LevelFailGetMoveButton")!.GetComponent<UiButton>()!.Interactable);
         Assert.Equal(40, game.Score.coin);
@@ -87,7 +87,7 @@ public sealed class ButtonsTests
     {
         using var game = LevelAt(1, "500");
         game.Score.StartRoutine(game.Screens.OpenLoseScreen());
-        game.RunFor(0.1f);
+        game.RunFor(UIManager.LoseScreenDelay + 2 * Frame);
         Assert.True(game.IsShown("LoseScreen"));
         Assert.False(game.IsShown("MoveOffer"));
         Assert.True(game.IsShown("TryAgainButton"));
@@ -104,7 +104,7 @@ public sealed class ButtonsTests
 
         game.Click("SkipLevelButton");
         Assert.True(notice.ActiveSelf);
-        game.RunFor(1f);
+        game.RunFor(NotEnoughNotice.RiseTime / 2);
         Assert.InRange(rect.AnchoredPosition.Y, start.Y - NotEnoughNotice.Rise, start.Y - 10);
         game.Click("SkipLevelButton");
         Assert.InRange(rect.AnchoredPosition.Y, start.Y - 10, start.Y);
@@ -140,7 +140,7 @@ public sealed class ButtonsTests
         Assert.Equal(70, balances.coin);
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(2f);
+        game.RunFor(BoardTimes.PlayedOut);
         Assert.Null(game.HookAt(x, z).chainObject);
         motor.Played.Clear();
         game.Click("RestartButton");

@@ -49,7 +49,7 @@ public sealed class ColourSymbolTests
             "A1 C1 B2"));
         play.Host.Step(LevelPlayer.Frame);
         play.TapHook(0, 0);
-        play.Wait(1.5f);
+        play.Wait(BoardTimes.Landed(2));
         var inTray = SymbolsOf(play).Where(s => play.Board.clearAreaGrids.Any(c => c.inObject == s.Piece)).ToList();
         Assert.Equal(2, inTray.Count);
         foreach (var (piece, symbol) in inTray)
@@ -61,7 +61,7 @@ public sealed class ColourSymbolTests
 
         // The third blue makes a run: the three merge away and their symbols go with them; the pinks' stay.
         play.TapHook(1, 0);
-        play.Wait(2f);
+        play.Wait(BoardTimes.LandedAndMerged(1, 3));
         Assert.All(SymbolsOf(play), s => Assert.Equal(s.Piece.colorType == ColorTypes.Pink, s.Symbol.SceneObject.ActiveInHierarchy));
     }
 
@@ -157,7 +157,7 @@ public sealed class LeavingEndTests
         Assert.InRange(centre.Y - leadOnScreen.Y, 2f, 60f);
 
         play.TapHook(1, 2);
-        play.Wait(2f);
+        play.Wait(BoardTimes.PlayedOut);
         Assert.Equal(lead, play.Board.clearAreaGrids.Select(c => c.clearAreaObject?.GetComponent<ChainNormalModel>()).First());
         Assert.False(arrow.SceneObject.ActiveInHierarchy);
     }

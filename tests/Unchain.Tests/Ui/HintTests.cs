@@ -162,6 +162,23 @@ public sealed class HintTests
         Assert.False(notice.ActiveSelf);
     }
 
+    [Theory]
+    // moves left beyond one for each chain still on the board -> the answer
+    [InlineData(0, HintAnswer.Tap)]
+    [InlineData(1, HintAnswer.Tap)]
+    [InlineData(-1, HintAnswer.NoWin)]
+    public void A_hint_needs_a_move_for_each_chain_left_and_no_more(int spare, HintAnswer answer)
+    {
+        using var game = Play(2, 500);
+        Assert.NotEqual(-1, game.Score.difficultyLevel);
+        int chains = LevelFile.Load(ShippedLevels.Files[1]).chains.Count;
+        game.Score.moveCount = chains + spare;
+
+        Assert.Equal(answer, AskHint(game).Answer);
+        Assert.Equal(answer == HintAnswer.Tap, Pulse(game).Hook != null);
+        Assert.Equal(answer == HintAnswer.NoWin, game.IsShown("NoWinPopUp"));
+    }
+
     [Fact]
     public void A_search_out_of_time_says_no_hint_was_found_and_charges_nothing()
     {

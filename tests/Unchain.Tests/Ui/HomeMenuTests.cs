@@ -43,18 +43,21 @@ public sealed class HomeMenuTests
         game.Score.moveCount = 1;
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(0.1f);
+        game.RunFor(LoseScreenAfterLastTap);
         Assert.True(game.IsShown("LoseScreen"));
         game.Click("TryAgainButton");
         game.Click("GetHeartsButton");
         game.Click("HeartItemButton0");
         game.Click("PlayTab");
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal((true, true, 1d), (game.IsShown("HomeTabPlayButton"), game.IsShown("LoseScreen"), game.Score.heart));
         return game;
     }
 
     static HomeTabUIManager Menu => Managers.Live(HomeTabUIManager.Instance)!;
+
+    /// <summary>Long enough for every tab button to have grown or shrunk to its new look.</summary>
+    static float TabsSettle => Menu.tabButtons.Max(b => b.transitionTime) + 2 * Frame;
 
     static string ShownPage(Game game) => Assert.Single(Pages, game.IsShown);
 
@@ -173,18 +176,18 @@ public sealed class HomeMenuTests
         using var game = Launch(2, 1);
         var buttons = Menu.tabButtons;
         Assert.Equal([true, false, false, true, false], buttons.Select(b => b.isLocked));
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         var before = buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)).ToArray();
 
         foreach (var locked in new[] { "RewardsTab", "RanksTab" }) game.Click(locked);
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal("PlayPage", ShownPage(game));
         Assert.Equal(before, buttons.Select(b => (b.buttonRectTransform!.AnchoredPosition, b.buttonRectTransform.Size.X)));
 
         game.Click("ShopTab");
         game.RunFor(buttons[1].transitionTime / 2);
         game.Click("PlayTab");
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal("PlayPage", ShownPage(game));
         Assert.Equal([false, false, true, false, false], buttons.Select(b => b.buttonText!.ActiveSelf));
         AssertAt(buttons[1], buttons[1].buttonUnclickedPos, buttons[1].unclickedWidth, buttons[1].iconUnclickedPos, buttons[1].iconUnclickedSize);
@@ -219,6 +222,8 @@ public sealed class HomeMenuTests
     [InlineData("385", 1, "+ - -")]
     [InlineData("500", 0, "+ + -")]
     [InlineData("700", 2, "+ + -")]
+    // 250 left pays exactly for the second pack, which stays bright.
+    [InlineData("350", 0, "+ + -")]
     public void A_purchase_dims_at_once_every_pack_the_coins_left_no_longer_pay_for_and_logs_nothing(string coins, int bought, string bright)
     {
         using var log = new LogCapture();
@@ -234,6 +239,22 @@ public sealed class HomeMenuTests
             Assert.Equal((expected[i], expected[i]), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
         }
         Assert.DoesNotContain(log.Infos, line => line is "true" or "false");
+    }
+
+    [Fact]
+    public void A_pack_priced_at_exactly_the_balance_is_bright_and_buys_down_to_no_coins()
+    {
+        using var game = Launch(2, 1, coins: "250", tuning: t => { t.heartCostsOnStoreList = [100, 250, 450]; t.heartAmountsOnStoreList[1] = 3; });
+        game.Click("ShopTab");
+        game.Frames(1);
+        var button = game.Host.Find("HeartItemButton1")!;
+        Assert.Equal((true, true), (button.GetComponent<UiButton>()!.Interactable, button.GetComponent<UiAnimation>()!.Enabled));
+        double hearts = game.Score.heart;
+
+        game.Click("HeartItemButton1");
+        Assert.Equal((0d, hearts + 3), (game.Score.coin, game.Score.heart));
+        Assert.Equal("0", game.Host.Settings.GetString("coin"));
+        Assert.False(game.IsShown("NotEnoughText1"));
     }
 
     [Fact]
@@ -286,11 +307,11 @@ public sealed class HomeMenuTests
         Assert.False(game.IsShown("CanvasGameplay"));
 
         // Closed while the store shows, the menu opens again on its play page.
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.False(game.Screens.ChangeActivityOfHomePopUp());
         game.Click("HomeButton");
         Assert.Equal("PlayPage", ShownPage(game));
-        game.RunFor(1f);
+        game.RunFor(TabsSettle);
         Assert.Equal([false, false, true, false, false], Menu.tabButtons.Select(b => b.buttonText!.ActiveSelf));
     }
 

@@ -70,6 +70,27 @@ public sealed class KeyboardTests
         Assert.False(game.Screens.homeTabPopUp!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void Enter_or_space_with_the_privacy_view_open_over_the_home_menu_presses_done_and_leaves_the_menu_open(Key key)
+    {
+        using var game = HomeMenuTests.Launch(2, 1);
+        game.Host.Analytics.OpenPrivacySettings();
+        game.Frames(1);
+        Assert.Equal((true, true), (game.IsShown("PrivacySettings"), game.IsShown("HomeTabPlayButton")));
+        var done = game.Host.Find("PrivacyCloseButton")!.GetComponent<UiButton>()!;
+        var play = game.Host.Find("HomeTabPlayButton")!.GetComponent<UiButton>()!;
+        var (doneClicks, playClicks) = (done.ClickCount, play.ClickCount);
+
+        game.Host.PressKey(key);
+        game.Frames(3);
+        Assert.Equal((doneClicks + 1, playClicks), (done.ClickCount, play.ClickCount));
+        Assert.False(game.IsShown("PrivacySettings"));
+        Assert.False(game.Host.Analytics.IsPrivacySettingsOpen);
+        Assert.True(game.Screens.homeTabPopUp!.ActiveInHierarchy);
+    }
+
     /// <summary>A boss level first of its launch: the boss popup comes up under the home menu that opened over the board.</summary>
     static Game HomePageOverTheBossPopUp()
     {
@@ -106,7 +127,7 @@ public sealed class KeyboardTests
     {
         using var game = LevelAt(1);
         if (lost) game.Screens.StartRoutine(game.Screens.OpenLoseScreen());
-        game.RunFor(0.1f);
+        game.RunFor(UIManager.LoseScreenDelay + 2 * Frame);
         var root = Unchain.Board.LevelHelper.Instance;
         game.Host.PressKey(Key.R);
         game.Frames(4);

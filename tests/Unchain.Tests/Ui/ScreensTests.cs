@@ -92,14 +92,14 @@ public sealed class ScreensTests
 
         var (x, z) = game.SentHook();
         game.TapHook(x, z);
-        game.RunFor(1f);
+        game.RunFor(BoardTimes.PlayedOut);
         Assert.Equal(0, game.TrayCount());
 
         game.Click("BossLevelPlayButton");
         Assert.False(game.IsShown("BossLevelPopUp"));
         Assert.True(game.Level.isGamePlayable);
         game.TapHook(x, z);
-        game.RunFor(1f);
+        game.RunFor(BoardTimes.AllJumped(6));
         Assert.NotEqual(0, game.TrayCount());
     }
 
