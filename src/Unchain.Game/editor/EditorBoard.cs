@@ -95,7 +95,8 @@ public sealed class EditorBoard
         }
         Remember();
         chains.Add(new EditorChain(color, path.ToArray()));
-        Selected = chains.Count - 1;
+        // Nothing stays selected, so the colour picked next is for the next chain, not a recolour of this one.
+        Selected = -1;
         return EditResult.Ok;
     }
 

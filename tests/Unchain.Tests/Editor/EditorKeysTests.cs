@@ -81,6 +81,7 @@ public sealed class EditorKeysTests : IDisposable
     {
         Assert.Equal(ColorTypes.Blue, Screen.colour);
         Screen.board.Lay(ColorTypes.Blue, [(1, 0), (2, 0)]);
+        Screen.board.Select(0);
         Host.Step(TestHost.Frame);
         Press(presses);
         Assert.Equal(expected, Board());
@@ -100,26 +101,25 @@ public sealed class EditorKeysTests : IDisposable
         Assert.Equal([(3, 0), (3, 1), (3, 2)], Keys.Drag);
         Assert.Equal(3, KeyDragTilesShown());
         Press("SPACE");
-        Assert.Equal("*Blue 3,0 3,1 3,2", Board());
+        Assert.Equal("Blue 3,0 3,1 3,2", Board());
         Assert.Equal(0, KeyDragTilesShown());
 
         // A chain stops on a cell already holding a piece, and at six: the cursor stays and the message says why.
-        // Esc first lets go of the new chain, so the colour picked is the next chain's, not a recolouring.
-        Press("ESCAPE 2 DOWN DOWN LEFT ENTER UP UP RIGHT");
+        // The chain put down is not left selected, so the colour picked is the next chain's, not a recolouring.
+        Press("2 DOWN DOWN LEFT ENTER UP UP RIGHT");
         Assert.Equal((2, 2), Keys.Cursor);
         Assert.Contains("already holds a piece", Message);
         Press("UP UP LEFT LEFT");
         Assert.Equal((1, 4), Keys.Cursor);
         Assert.Contains("at most 6", Message);
         Press("ENTER");
-        Assert.Equal("Blue 3,0 3,1 3,2 | *DarkBlue 2,0 2,1 2,2 2,3 2,4 1,4", Board());
+        Assert.Equal("Blue 3,0 3,1 3,2 | DarkBlue 2,0 2,1 2,2 2,3 2,4 1,4", Board());
     }
 
     [Fact]
     public void Enter_on_a_chain_selects_it_and_in_wall_mode_walls_the_cell_and_opens_it_again()
     {
         Screen.board.Lay(ColorTypes.Pink, [(2, 0), (2, 1)]);
-        Screen.board.Select(-1);
         Press("UP ENTER");
         Assert.Equal("*Pink 2,0 2,1", Board());
         Press("RIGHT TAB ENTER");
@@ -156,6 +156,7 @@ public sealed class EditorKeysTests : IDisposable
     public void Escape_lets_go_of_the_chain_being_laid_then_of_the_selection_then_leaves_the_editor()
     {
         Screen.board.Lay(ColorTypes.Blue, [(0, 0)]);
+        Screen.board.Select(0);
         Press("ENTER");
         Assert.Single(Keys.Drag);
         Press("ESCAPE");

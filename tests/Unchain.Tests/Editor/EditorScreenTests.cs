@@ -47,6 +47,11 @@ public sealed class EditorScreenTests : IDisposable
         Host.ClickUi("RedoButton");
         Host.Step(TestHost.Frame);
         Assert.StartsWith("Winnable", Verdict);
+
+        // A colour picked after a lay is the next chain's: the chain just laid keeps its own.
+        Host.ClickUi("ColourPink");
+        Drag((4, 0), (4, 1));
+        Assert.Equal([ColorTypes.Blue, ColorTypes.Blue, ColorTypes.Pink], Screen.board.Chains.Select(c => c.Color));
     }
 
     [Fact]
