@@ -113,19 +113,7 @@ sealed unsafe class BareLoop : IDisposable
         void Upload()
         {
             if (indices.Count == 0) return;
-            var mesh = new Mesh(positions.Count, indices.Count / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocColors();
-            mesh.AllocIndices();
-            positions.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
-            normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
-            widths.ToArray().CopyTo(mesh.TexCoordsAs<Vector2>());
-            colours.ToArray().CopyTo(mesh.ColorsAs<RlColor>());
-            indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref mesh, false);
-            hulls.Add(mesh);
+            hulls.Add(OutlineHulls.Upload(positions, normals, widths, colours, indices));
             positions.Clear(); normals.Clear(); widths.Clear(); colours.Clear(); indices.Clear();
         }
         foreach (var hull in scene.Outlines)

@@ -119,7 +119,10 @@ sealed class OutlineHulls : IDisposable
         if (indices.Count > 0) meshes.Add(Upload());
     }
 
-    Mesh Upload()
+    Mesh Upload() => Upload(positions, normals, widths, colours, indices);
+
+    /// <summary>One hull mesh as the outline shader takes it: the width in the first texture coordinate, the colour per vertex.</summary>
+    internal static Mesh Upload(List<Vector3> positions, List<Vector3> normals, List<Vector2> widths, List<RlColor> colours, List<ushort> indices)
     {
         var mesh = new Mesh(positions.Count, indices.Count / 3);
         mesh.AllocVertices();
