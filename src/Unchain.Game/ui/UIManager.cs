@@ -220,6 +220,8 @@ public sealed class UIManager : Component
     void ShowWinScreen()
     {
         Write(winScreenEarnedCoinText, CountText(Score?.thisLevelReward ?? 0));
+        // A level of the player's own pays nothing, so the win screen shows no reward rather than a reward of 0.
+        winScreenEarnedCoinText?.SceneObject.Parent?.SetActive(Level is not { isPlayingOwnLevel: true });
         if (winScreenEmoji != null && winScreenEmojies.Length > 0)
             winScreenEmoji.Sprite = winScreenEmojies[Random.Shared.Next(winScreenEmojies.Length)];
         Show(winParent);

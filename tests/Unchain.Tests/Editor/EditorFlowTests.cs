@@ -96,6 +96,7 @@ public sealed class EditorFlowTests
         Press(game, "HintButton");
         game.RunFor(0.5f);
         Win(game, level);
+        Assert.False(game.IsShown("Reward"));
         Press(game, "NextButton");
         Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene.Name == EditorScene.Name, 5f));
         game.Frames(2);

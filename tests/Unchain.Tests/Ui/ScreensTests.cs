@@ -63,6 +63,7 @@ public sealed class ScreensTests
         Assert.True(game.IsShown("WinScreen"));
         Assert.True(game.Level.isInMenu);
         Assert.Equal("45", game.Text("EarnedCoinText"));
+        Assert.True(game.IsShown("EarnedCoinText"));
         Assert.Contains(game.Screens.winScreenEmoji!.Sprite, game.Screens.winScreenEmojies);
     }
 
