@@ -105,7 +105,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         {
             sceneLabels.Clear();
             root.GetComponentsInChildren(sceneLabels, includeInactive: true);
-            foreach (var label in sceneLabels) label.FrontEndCache ??= new TextLayout(label.Text.Length);
+            foreach (var label in sceneLabels) label.FrontEndCache ??= new TextLayout(label.TextSpan.Length);
         }
         sceneLabels.Clear();
     }
@@ -211,14 +211,14 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         var rect = label.Rect;
         float alpha = rect.GroupAlpha;
         var tint = UiQuads.ToRaylib(label.Color, alpha);
-        if (tint.A == 0 || label.Text.Length == 0) return;
+        if (tint.A == 0 || label.TextSpan.IsEmpty) return;
         var local = rect.LocalRect;
         var font = fonts.For(label.Bold);
         if (label.FrontEndCache is not TextLayout layout) label.FrontEndCache = layout = new TextLayout();
         var size = new Vector2(local.Width, local.Height);
         if (layout.Version != label.Version || layout.RectSize != size)
         {
-            layout.Build(font, label.Text, label.Runs, label.Sprites, label.FontSize, label.Wrap, label.AutoShrink, label.Align, label.VerticalAlign, local);
+            layout.Build(font, label.TextSpan, label.Runs, label.Sprites, label.FontSize, label.Wrap, label.AutoShrink, label.Align, label.VerticalAlign, local);
             layout.Version = label.Version;
             layout.RectSize = size;
         }
