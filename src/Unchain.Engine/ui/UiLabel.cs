@@ -44,8 +44,10 @@ public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
     /// <summary>Sets the text from characters written elsewhere (a number formatted in place), keeping them without a string.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (TextSpan.SequenceEqual(value)) return;
+        bool same = TextSpan.SequenceEqual(value);
+        // The buffer is made on the first call even when the text stays, so the first change later makes nothing.
         if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length)];
+        if (same) return;
         value.CopyTo(chars);
         charCount = value.Length;
         inChars = true;
