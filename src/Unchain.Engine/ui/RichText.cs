@@ -15,10 +15,10 @@ public static class RichText
     /// decimal N is a tag; anything else in angle brackets (an unknown or broken tag) stays literal text.
     /// Neighbouring text pieces merge into one run, so runs reference the source without copying it.
     /// </summary>
-    public static void Parse(string? text, List<TextRun> runs)
+    public static void Parse(ReadOnlySpan<char> text, List<TextRun> runs)
     {
         runs.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
         int textStart = 0, i = 0;
         while (i < text.Length)
         {
@@ -34,10 +34,10 @@ public static class RichText
     }
 
     /// <summary>Reads "&lt;sprite=N&gt;" at <paramref name="at"/>; <paramref name="end"/> is the index after the '&gt;'.</summary>
-    static bool TryReadSprite(string text, int at, out int index, out int end)
+    static bool TryReadSprite(ReadOnlySpan<char> text, int at, out int index, out int end)
     {
         index = -1; end = at;
-        if (string.CompareOrdinal(text, at, SpriteTag, 0, SpriteTag.Length) != 0) return false;
+        if (!text[at..].StartsWith(SpriteTag, StringComparison.Ordinal)) return false;
         int i = at + SpriteTag.Length;
         long value = 0;
         int digits = 0;

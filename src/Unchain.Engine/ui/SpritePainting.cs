@@ -32,6 +32,15 @@ public static class SpritePainting
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         var pixels = new byte[size * size * 4];
+        Rasterize(size, shader, pixels);
+        return pixels;
+    }
+
+    /// <summary>Paints into <paramref name="pixels"/> (at least size × size × 4 bytes), so many paintings can share one buffer.</summary>
+    public static void Rasterize(int size, SpriteShader shader, Span<byte> pixels)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pixels.Length, size * size * 4);
         float pixel = 2f / size;
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
@@ -40,7 +49,6 @@ public static class SpritePainting
                 Put(pixels, (y * size + x) * 4, shader(p, pixel));
             }
         Bleed(pixels, size, 8);
-        return pixels;
     }
 
     /// <summary>A black rounded square with a wide soft edge, nine-sliced to shadow panels and buttons.</summary>
@@ -65,7 +73,7 @@ public static class SpritePainting
     /// filtering and mipmaps blend edges with the shape's own colour instead of black.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Bleed(byte[] pixels, int size, int passes)
+    static void Bleed(Span<byte> pixels, int size, int passes)
     {
         var filled = new bool[size * size];
         for (int i = 0; i < filled.Length; i++) filled[i] = pixels[i * 4 + 3] > 0;
@@ -116,7 +124,7 @@ public static class SpritePainting
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    static void Put(byte[] pixels, int at, Vector4 c)
+    static void Put(Span<byte> pixels, int at, Vector4 c)
     {
         // Transparent pixels keep their colour so bilinear filtering does not darken the edges.
         pixels[at] = (byte)(Math.Clamp(c.X, 0, 1) * 255 + 0.5f);

@@ -9,7 +9,12 @@ public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
 {
     // Room for a few runs, made with the label, so the first layout of a label shown in play makes none.
     readonly List<TextRun> runs = new(4);
-    string text = "";
+    // The text is a string, or (set from a span by SetText) the leading characters of a buffer the label keeps and
+    // reuses, so a counter that changes every frame makes no string; one is made only when Text is read.
+    string? text = "";
+    char[]? chars;
+    int charCount;
+    bool inChars;
     float fontSize = 48f;
     bool bold, richText = true, wrap, autoShrink;
     UiTextAlign align = UiTextAlign.Center;
@@ -20,13 +25,35 @@ public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars!, 0, charCount);
         set
         {
             value ??= "";
-            if (ReferenceEquals(text, value) || text == value) return;
-            text = value; runsDirty = true; Version++;
+            if (TextSpan.SequenceEqual(value))
+            {
+                if (inChars) { text = value; inChars = false; }
+                return;
+            }
+            text = value; inChars = false; runsDirty = true; Version++;
         }
+    }
+
+    /// <summary>The text's characters, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => inChars ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>Sets the text from characters written elsewhere (a number formatted in place), keeping them without a string.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        bool same = TextSpan.SequenceEqual(value);
+        // The buffer is made on the first call even when the text stays, so the first change later makes nothing.
+        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length)];
+        if (same) return;
+        value.CopyTo(chars);
+        charCount = value.Length;
+        inChars = true;
+        text = null;
+        runsDirty = true;
+        Version++;
     }
 
     /// <summary>Font size in reference pixels (the canvas scales it to the window).</summary>
@@ -78,8 +105,9 @@ public sealed class UiLabel : UiGraphic, IColorTarget, IAlphaTarget
         {
             if (runsDirty)
             {
-                if (richText) Engine.RichText.Parse(text, runs);
-                else { runs.Clear(); if (text.Length > 0) runs.Add(new TextRun(TextRunKind.Text, 0, text.Length)); }
+                var shown = TextSpan;
+                if (richText) Engine.RichText.Parse(shown, runs);
+                else { runs.Clear(); if (shown.Length > 0) runs.Add(new TextRun(TextRunKind.Text, 0, shown.Length)); }
                 runsDirty = false;
             }
             return runs;

@@ -42,6 +42,9 @@ public sealed class UiSprite
     /// <summary>RGBA bytes (straight alpha, row by row from the top) on a square of <paramref name="size"/> pixels.</summary>
     public byte[] Paint(int size) => Rasterize(size, shader);
 
+    /// <summary>The same painting written into <paramref name="pixels"/>, a buffer the caller reuses.</summary>
+    public void Paint(int size, Span<byte> pixels) => Rasterize(size, shader, pixels);
+
     public override string ToString() => Name;
 
     /// <summary>Corners of <see cref="PanelCorner"/> pixels on a side of <see cref="PanelSize"/>, in proportion at any other size.</summary>

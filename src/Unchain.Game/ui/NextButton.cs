@@ -28,6 +28,15 @@ public sealed class NextButton : Component, IUiClickHandler
     bool _isClicked;
 
     readonly WaitSeconds hapticSpacing = new(PaymentHapticSpacing);
+    readonly WaitSeconds payDelay = new(PayDelay), loadDelay = new(LoadDelay);
+    // Next moves on once per scene: its routines are made with the button, so the press makes nothing.
+    readonly IEnumerator moveToNextLevel, playHaptic;
+
+    public NextButton()
+    {
+        moveToNextLevel = MoveToNextLevel();
+        playHaptic = PlayHaptic();
+    }
 
     static LevelManager? Level => Managers.Live(LevelManager.Instance);
     static VibrationManager? Haptics => Managers.Live(VibrationManager.Instance);
@@ -50,12 +59,12 @@ public sealed class NextButton : Component, IUiClickHandler
         var level = Level;
         bool removeAds = Managers.Live(ABManager.Instance)?.isRemoveAdsOn ?? false;
         if (level != null && !removeAds && !level.isGamePause) level.LevelComplete();
-        StartRoutine(MoveToNextLevel());
+        StartRoutine(moveToNextLevel);
     }
 
     IEnumerator MoveToNextLevel()
     {
-        yield return new WaitSeconds(PayDelay);
+        yield return payDelay;
         var level = Level;
         // The payment and the step to the next level are one save, so a kill before the load cannot pay the level twice.
         using (GameHost.Require().Settings.BeginBatch())
@@ -69,8 +78,8 @@ public sealed class NextButton : Component, IUiClickHandler
             }
         }
         Managers.Live(AudioManager.Instance)?.PlayOneShot(coins, true);
-        StartRoutine(PlayHaptic());
-        yield return new WaitSeconds(LoadDelay);
+        StartRoutine(playHaptic);
+        yield return loadDelay;
         if (Managers.Live(ScenesManager.Instance) is { } scenes) scenes.isRestarted = false;
         level?.GetNextLevel();
     }

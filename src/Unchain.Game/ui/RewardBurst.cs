@@ -15,10 +15,6 @@ public abstract class RewardBurst : Component
     public const float SpreadWidth = 0.1f;
     public const float SpreadHeight = 0.025f;
 
-    // One burst runs on a spawner at a time, and the scheduler reads a wait's length when it is yielded.
-    readonly WaitSeconds spacing = new(IconSpacing);
-    readonly WaitSeconds linger = new(SpawnerLinger);
-
     protected static PoolManager? Pools => Managers.Live(PoolManager.Instance);
 
     /// <summary>Puts this spawner on the interface layer over <paramref name="screenPoint"/>.</summary>
@@ -28,26 +24,64 @@ public abstract class RewardBurst : Component
         SceneObject.Position = screenPoint;
     }
 
-    protected IEnumerator Burst(int amount, string iconTag, SceneObject? target, string spawnerTag)
+    // One burst runs on a spawner at a time; it is made with the spawner, so a burst started in play makes nothing.
+    readonly RoutinePool<BurstRoutine> bursts;
+
+    protected RewardBurst() => bursts = new RoutinePool<BurstRoutine>(() => new BurstRoutine(this), reserve: 1);
+
+    /// <summary>Flies <paramref name="amount"/> icons of <paramref name="iconTag"/>'s pool to <paramref name="target"/>, then sends this spawner back to <paramref name="spawnerTag"/>'s pool.</summary>
+    protected IEnumerator Burst(int amount, string iconTag, SceneObject? target, string spawnerTag) =>
+        bursts.Take(new BurstOrder(amount, iconTag, target, spawnerTag));
+
+    readonly record struct BurstOrder(int Amount, string IconTag, SceneObject? Target, string SpawnerTag);
+
+    /// <summary>An icon every <see cref="IconSpacing"/>, then the spawner lingers until they have all landed.</summary>
+    sealed class BurstRoutine : ReusedRoutine<BurstOrder>
+    {
+        readonly RewardBurst burst;
+        readonly Stage emit, linger, release;
+        int left;
+
+        public BurstRoutine(RewardBurst burst)
+        {
+            this.burst = burst;
+            emit = Emit;
+            linger = Linger;
+            release = GoBack;
+        }
+
+        protected override object? Begin()
+        {
+            // A pooled spawner keeps the scale its last user left.
+            burst.SceneObject.LocalScale = Vector3.One;
+            left = Args.Amount;
+            return left > 0 ? Emit() : Linger();
+        }
+
+        object? Emit()
+        {
+            burst.LaunchIcon(Args.IconTag, Args.Target);
+            return --left > 0 ? Then(emit, IconSpacing) : Then(linger, IconSpacing);
+        }
+
+        object? Linger() => Then(release, SpawnerLinger);
+
+        object? GoBack()
+        {
+            Pools?.ReleaseObject(Args.SpawnerTag, burst.SceneObject, false);
+            return Done;
+        }
+    }
+
+    void LaunchIcon(string iconTag, SceneObject? target)
     {
         var spawner = SceneObject;
-        // A pooled spawner keeps the scale its last user left.
-        spawner.LocalScale = Vector3.One;
-        while (amount > 0)
-        {
-            if (Pools?.GetPoolObject(iconTag, spawner.Position, Quaternion.Identity, false, 1) is { } icon)
-            {
-                icon.SetParent(spawner);
-                icon.Position = spawner.Position;
-                icon.LocalScale = Vector3.Zero;
-                var flight = icon.GetComponent<RewardIconFlight>() ?? icon.AddComponent<RewardIconFlight>();
-                flight.Launch(SpreadPoint(), target, iconTag);
-            }
-            yield return spacing;
-            amount--;
-        }
-        yield return linger;
-        Pools?.ReleaseObject(spawnerTag, spawner, false);
+        if (Pools?.GetPoolObject(iconTag, spawner.Position, Quaternion.Identity, false, 1) is not { } icon) return;
+        icon.SetParent(spawner);
+        icon.Position = spawner.Position;
+        icon.LocalScale = Vector3.Zero;
+        var flight = icon.GetComponent<RewardIconFlight>() ?? icon.AddComponent<RewardIconFlight>();
+        flight.Launch(SpreadPoint(), target, iconTag);
     }
 
     /// <summary>

@@ -171,9 +171,10 @@ public sealed class UIManager : Component
     public void UpdateHeartTextInTime(double prevHeartValue) =>
         Tweens.Double(this, prevHeartValue, Score?.heart ?? prevHeartValue, CountingTime, writeHeartCounters);
 
+    // The counters count every frame for a while: their text is written in place and handed over as characters.
     void WriteCoinCounters(double amount)
     {
-        string text = MoneyNoDecimalBeforeThousand(amount);
+        var text = CounterText(amount, stackalloc char[CounterRoom]);
         Write(coinText, text);
         Write(coinTextOnShop, text);
         Write(coinTextOnHomeMenu, text);
@@ -181,12 +182,14 @@ public sealed class UIManager : Component
 
     void WriteHeartCounters(double amount)
     {
-        string text = MoneyNoDecimalBeforeThousand(amount);
+        var text = CounterText(amount, stackalloc char[CounterRoom]);
         Write(heartTextOnNotEnoughTab, text);
         Write(heartTextOnHomeGameTab, text);
         Write(heartTextOnShop, text);
         Write(heartText, text);
     }
+
+    static void Write(UiLabel? label, ReadOnlySpan<char> text) => label?.SetText(text);
 
     static void Write(UiLabel? label, string text)
     {
@@ -416,11 +419,31 @@ public sealed class UIManager : Component
     /// <summary>Counters: whole numbers below a thousand, then two decimals and a suffix ("1.25K"), always with '.'.</summary>
     public static string MoneyNoDecimalBeforeThousand(double amount)
     {
-        if (amount < 1000) return amount.ToString("F0", UsEnglish);
+        return new string(CounterText(amount, stackalloc char[CounterRoom]));
+    }
+
+    /// <summary>Room for every counter text but those of amounts past the suffixes by hundreds of digits.</summary>
+    const int CounterRoom = 64, LongestCounter = 400;
+
+    /// <summary>The counter's text in <paramref name="room"/>, so a counter counting makes no string.</summary>
+    static ReadOnlySpan<char> CounterText(double amount, Span<char> room)
+    {
+        if (TryWriteMoneyNoDecimalBeforeThousand(amount, room, out int length)) return room[..length];
+        room = new char[LongestCounter];
+        TryWriteMoneyNoDecimalBeforeThousand(amount, room, out length);
+        return room[..length];
+    }
+
+    /// <summary>The counter's text written into <paramref name="text"/>, so a counter counting makes no string; false when it does not fit.</summary>
+    static bool TryWriteMoneyNoDecimalBeforeThousand(double amount, Span<char> text, out int length)
+    {
+        if (amount < 1000) return amount.TryFormat(text, out length, "F0", UsEnglish);
         int i = SuffixIndex(amount);
         int lower = i < 0 ? keys.Count - 1 : i - 1;
         double q = Math.Round(amount / keys[lower] * 100, MidpointRounding.ToEven) / 100;
-        return q.ToString("0.00", UsEnglish) + values[lower];
+        if (!q.TryFormat(text, out length, "0.00", UsEnglish) || !values[lower].TryCopyTo(text[length..])) return false;
+        length += values[lower].Length;
+        return true;
     }
 
     /// <summary>One decimal and a suffix, in the device's number culture.</summary>

@@ -39,7 +39,7 @@ internal sealed class TextLayout
     public const float LineSpacing = 1.18f;
 
     /// <summary>Lays out <paramref name="text"/> (its <paramref name="runs"/>) inside <paramref name="rect"/>.</summary>
-    public void Build(Font font, string text, IReadOnlyList<TextRun> runs, IReadOnlyList<UiSprite>? sprites,
+    public void Build(Font font, ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, IReadOnlyList<UiSprite>? sprites,
         float fontSize, bool wrap, bool autoShrink, UiTextAlign align, UiTextVerticalAlign verticalAlign, RectangleF rect)
     {
         float size = fontSize;
@@ -60,7 +60,7 @@ internal sealed class TextLayout
 
     float Height(float size) => lines.Count == 0 ? size : size + (lines.Count - 1) * size * LineSpacing;
 
-    unsafe void Arrange(Font font, string text, IReadOnlyList<TextRun> runs, IReadOnlyList<UiSprite>? sprites, float size, float maxWidth)
+    unsafe void Arrange(Font font, ReadOnlySpan<char> text, IReadOnlyList<TextRun> runs, IReadOnlyList<UiSprite>? sprites, float size, float maxWidth)
     {
         Items.Clear();
         lines.Clear();

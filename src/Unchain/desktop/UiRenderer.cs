@@ -105,7 +105,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         {
             sceneLabels.Clear();
             root.GetComponentsInChildren(sceneLabels, includeInactive: true);
-            foreach (var label in sceneLabels) label.FrontEndCache ??= new TextLayout(label.Text.Length);
+            foreach (var label in sceneLabels) label.FrontEndCache ??= new TextLayout(label.TextSpan.Length);
         }
         sceneLabels.Clear();
     }
@@ -211,14 +211,14 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         var rect = label.Rect;
         float alpha = rect.GroupAlpha;
         var tint = UiQuads.ToRaylib(label.Color, alpha);
-        if (tint.A == 0 || label.Text.Length == 0) return;
+        if (tint.A == 0 || label.TextSpan.IsEmpty) return;
         var local = rect.LocalRect;
         var font = fonts.For(label.Bold);
         if (label.FrontEndCache is not TextLayout layout) label.FrontEndCache = layout = new TextLayout();
         var size = new Vector2(local.Width, local.Height);
         if (layout.Version != label.Version || layout.RectSize != size)
         {
-            layout.Build(font, label.Text, label.Runs, label.Sprites, label.FontSize, label.Wrap, label.AutoShrink, label.Align, label.VerticalAlign, local);
+            layout.Build(font, label.TextSpan, label.Runs, label.Sprites, label.FontSize, label.Wrap, label.AutoShrink, label.Align, label.VerticalAlign, local);
             layout.Version = label.Version;
             layout.RectSize = size;
         }
@@ -369,25 +369,29 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
     }
 
     /// <summary>
-    /// Paints the sprites side by side (pure arithmetic on separate arrays) into the cells of one atlas and uploads it
-    /// once with its mipmaps. Cells and atlas are powers of two, so every mipmap level keeps each sprite in its own cell.
+    /// Paints the sprites side by side (pure arithmetic, one buffer per painting thread) straight into the cells of one
+    /// atlas image and uploads it once with its mipmaps. Cells and atlas are powers of two, so every mipmap level keeps
+    /// each sprite in its own cell.
     /// </summary>
-    void LoadAtlas(UiSprite[] all)
+    unsafe void LoadAtlas(UiSprite[] all)
     {
         if (all.Length == 0) return;
         const int Cell = SpriteTextureSize;
         int columns = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(AtlasColumns, all.Length));
         int rows = (all.Length + columns - 1) / columns;
         int width = columns * Cell, height = (int)BitOperations.RoundUpToPowerOf2((uint)(rows * Cell));
-        var atlas = new byte[width * height * 4];
-        Parallel.For(0, all.Length, i =>
+        var image = Raylib.GenImageColor(width, height, RColor.Blank);
+        nint atlas = (nint)image.Data;
+        Parallel.For(0, all.Length, () => new byte[Cell * Cell * 4], (i, _, painted) =>
         {
-            var painted = all[i].Paint(SpriteTextureSize);
+            all[i].Paint(SpriteTextureSize, painted);
             int x0 = (i % columns) * Cell, y0 = (i / columns) * Cell;
+            var target = new Span<byte>((void*)atlas, width * height * 4);
             for (int y = 0; y < SpriteTextureSize; y++)
-                Array.Copy(painted, y * SpriteTextureSize * 4, atlas, ((y0 + y) * width + x0) * 4, SpriteTextureSize * 4);
-        });
-        var texture = Upload(atlas, width, height, mipmaps: true);
+                painted.AsSpan(y * SpriteTextureSize * 4, SpriteTextureSize * 4).CopyTo(target[(((y0 + y) * width + x0) * 4)..]);
+            return painted;
+        }, _ => { });
+        var texture = Upload(image, mipmaps: true);
         for (int i = 0; i < all.Length; i++)
         {
             float x0 = (i % columns) * Cell, y0 = (i / columns) * Cell;
@@ -402,6 +406,12 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         var image = Raylib.GenImageColor(width, height, RColor.Blank);
         fixed (byte* source = rgba)
             Buffer.MemoryCopy(source, image.Data, rgba.Length, rgba.Length);
+        return Upload(image, mipmaps);
+    }
+
+    /// <summary>Uploads <paramref name="image"/> and frees it: the texture is all that stays.</summary>
+    static Texture2D Upload(Image image, bool mipmaps)
+    {
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (mipmaps)

@@ -28,10 +28,12 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
     float drawnCost;
     bool viewDrawn;
     int frames, exitCode;
-    bool inBackground;
+    bool inBackground, assetsLoaded;
 
     public int Run()
     {
+        // The loading bar's time runs from the window's opening: the first frame's step counts the picture shown before it.
+        if (!fixedStep) lastFrame = System.Diagnostics.Stopwatch.GetTimestamp();
         host = new GameHost(new GameHostOptions
         {
             DataDir = options.DataDir,
@@ -55,9 +57,6 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
             probe?.Splash();
             // Synthesizing the clips takes a while: it runs beside the loading (not before the first picture) and they are uploaded once made.
             if (options.Sounds is { } make) sounds = Task.Run(() => make().ToArray());
-            renderer.Load();
-            ui.Load();
-            audio = RaylibAudio.TryOpen(host.Sound);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(270, 480);
@@ -115,6 +114,7 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         host.Step(frameTime);
         input.Poll();
         probe?.After(FramePart.Update);
+        if (!assetsLoaded) LoadAssets();
 
         if (last && options.Screenshot != null) shots.Add(options.Screenshot);
         bool viewKept = renderer.IsCurrent(host);
@@ -156,6 +156,18 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         int rate = options.Uncapped && draw ? 0 : host.Render.TargetFrameRate;
         if (!last) input.WaitOut(rate > 0 ? 1.0 / rate : 0);
         return !last;
+    }
+
+    /// <summary>
+    /// Meshes, shaders, fonts, sprites and the sound device load after the first scene's first step, so the loading
+    /// bar's time has begun and runs over them rather than after them; the frame draws with them all the same.
+    /// </summary>
+    void LoadAssets()
+    {
+        assetsLoaded = true;
+        renderer.Load();
+        ui.Load();
+        audio = RaylibAudio.TryOpen(host.Sound);
     }
 
     void PreloadSounds()

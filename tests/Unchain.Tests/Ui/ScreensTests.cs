@@ -41,6 +41,29 @@ public sealed class ScreensTests
         Assert.All(counters, c => Assert.Equal("150", c.Text));
     }
 
+    [Theory]
+    [InlineData("coin", 50)]
+    [InlineData("coin", 2_500)]
+    [InlineData("heart", 1)]
+    public void Counters_count_without_making_text(string balance, double change)
+    {
+        using var game = LevelAt(0, stored: s => s.SetString("coin", "900"));
+        game.SettleLevel();
+        void Change()
+        {
+            if (balance == "coin") game.Score.UpdateCoin(change);
+            else game.Score.UpdateHeart(change);
+        }
+        // A first count grows what counting keeps; the second is the one counted.
+        Change();
+        game.RunFor(UIManager.CountingTime + 2 * Frame);
+        Change();
+        long bytes = Unchain.Tests.Support.Allocations.Counted(() => game.RunFor(UIManager.CountingTime + 2 * Frame));
+        Assert.Equal(0, bytes);
+        var counter = balance == "coin" ? game.Screens.coinText! : game.Screens.heartText!;
+        Assert.Equal(UIManager.MoneyNoDecimalBeforeThousand(balance == "coin" ? game.Score.coin : game.Score.heart), counter.Text);
+    }
+
     [Fact]
     public void The_win_routine_hides_the_skip_offer_at_once_starts_the_effects_after_a_second_and_shows_the_screen_at_one_point_eight_five()
     {
