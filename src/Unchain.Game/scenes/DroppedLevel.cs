@@ -33,8 +33,6 @@ public sealed class DroppedLevel : Component
         var carrier = new SceneObject("DroppedLevel").AddComponent<DroppedLevel>();
         carrier.carried = path;
         SceneObject.KeepAcrossLoads(carrier.SceneObject);
-        // A game started without --editor has no editor scene yet.
-        if (host.Scenes.IndexOf(EditorScene.Name) < 0) host.Scenes.Add(EditorScene.Entry());
         host.LoadScene(EditorScene.Name);
     }
 

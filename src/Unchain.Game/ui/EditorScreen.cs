@@ -263,5 +263,9 @@ public sealed class EditorScreen : Component
     }
 
     /// <summary>Leaves the editor for the home menu.</summary>
-    public void Back() => (session ?? EditorSession.Ensure()).Close();
+    public void Back()
+    {
+        if (session != null) session.Close();
+        else EditorSession.OpenHomeMenu();
+    }
 }
