@@ -49,9 +49,10 @@ public sealed class Settings
             text = null;
         }
 
-        public void SetText(ReadOnlySpan<char> value, string? asString, bool isText)
+        public void SetText(ReadOnlySpan<char> value, string? asString, bool isText, Stack<char[]>? spare = null)
         {
-            if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(32, value.Length)];
+            if (chars == null && value.Length <= TextRoom && spare != null && spare.TryPop(out var room)) chars = room;
+            else if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(TextRoom, value.Length)];
             value.CopyTo(chars);
             length = value.Length;
             text = asString;
@@ -63,8 +64,12 @@ public sealed class Settings
             int.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out int n) ? n : null;
     }
 
-    // Room for every key the game stores, so a key stored for the first time in play grows nothing.
-    readonly Dictionary<string, Entry> values = new(64, StringComparer.Ordinal);
+    const int KeyRoom = 64, TextRoom = 32;
+
+    // Room for every key the game stores, and text buffers for the keys not in the file, so a key stored for the first
+    // time in play (the first coins of a new player) grows nothing.
+    readonly Dictionary<string, Entry> values = new(KeyRoom, StringComparer.Ordinal);
+    readonly Stack<char[]> spareText = new(KeyRoom);
     // Set when a damaged file could not be moved aside: saving would destroy the only copy of it.
     bool savingBlocked;
     bool saveFailing;
@@ -92,6 +97,7 @@ public sealed class Settings
     {
         FilePath = Path.Combine(dataFolder, FileName);
         Load();
+        for (int i = values.Count; i < KeyRoom; i++) spareText.Push(new char[TextRoom]);
     }
 
     public bool HasKey(string key)
@@ -170,7 +176,7 @@ public sealed class Settings
         ArgumentNullException.ThrowIfNull(key);
         ref var entry = ref CollectionsMarshal.GetValueRefOrAddDefault(values, key, out bool existed);
         if (existed && entry.IsText && entry.Chars.SequenceEqual(value)) return;
-        entry.SetText(value, asString, isText: true);
+        entry.SetText(value, asString, isText: true, spareText);
         reported.Remove(key);
         Save();
     }

@@ -9,6 +9,9 @@ namespace Unchain.Scenes;
 
 public static class PoolTemplates
 {
+    /// <summary>Icons flying at once at most, out of the heart and coin bursts.</summary>
+    const int HeartIcons = 3, CoinIcons = 8;
+
     /// <summary>The pools of a level of <paramref name="pieces"/> pieces; each piece but the first to land can need a new connector.</summary>
     public static IEnumerable<Pool> All(int pieces = 7)
     {
@@ -16,10 +19,10 @@ public static class PoolTemplates
         yield return new Pool { tag = "MergeModel", size = Math.Max(6, pieces - 1), template = new Template("MergeModel", root => LevelScene.ConnectorParts(root, new Material("Connector", Color.White) { Glossiness = 0.8f })) };
         // A burst lasts its second; quick taps can merge the tray three times over within one.
         yield return new Pool { tag = "MergeEffect", size = 3 * EndAreaRules.Size, returnTime = 1, template = new Template("MergeEffect", MergeBurst) };
-        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", Spawner<HeartSpawner>) };
-        yield return new Pool { tag = "heartImage", size = 3, template = new Template("heartImage", root => FlyingIcon(root, Icons.Heart)) };
-        yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", Spawner<CoinSpawner>) };
-        yield return new Pool { tag = "coinImage", size = 8, template = new Template("coinImage", root => FlyingIcon(root, Icons.Coin)) };
+        yield return new Pool { tag = "heartSpawner", size = 1, template = new Template("heartSpawner", root => Spawner<HeartSpawner>(root, HeartIcons)) };
+        yield return new Pool { tag = "heartImage", size = HeartIcons, template = new Template("heartImage", root => FlyingIcon(root, Icons.Heart)) };
+        yield return new Pool { tag = "coinSpawner", size = 1, template = new Template("coinSpawner", root => Spawner<CoinSpawner>(root, CoinIcons)) };
+        yield return new Pool { tag = "coinImage", size = CoinIcons, template = new Template("coinImage", root => FlyingIcon(root, Icons.Coin)) };
         yield return new Pool { tag = "coinOnCorrect", size = 8, template = new Template("coinOnCorrect", CoinMarker) };
     }
 
@@ -38,8 +41,10 @@ public static class PoolTemplates
         burst.PlayOnEnable = true;
     }
 
-    static void Spawner<T>(SceneObject root) where T : RewardBurst, new()
+    /// <summary>A spawner holds the icons of its burst as its children while they fly: room for its whole pool, so a burst grows no list.</summary>
+    static void Spawner<T>(SceneObject root, int icons) where T : RewardBurst, new()
     {
+        root.ReserveChildren(icons);
         root.AddComponent<UiRect>().Anchored(new Vector2(0.5f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f));
         root.AddComponent<T>();
     }

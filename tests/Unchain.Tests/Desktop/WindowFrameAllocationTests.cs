@@ -19,7 +19,7 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
     [Theory]
     [InlineData(5)]
     [InlineData(28)]
-    public void Window_frames_allocate_nothing_while_chains_travel_and_merge_and_as_a_save_and_an_event_line_are_made(int level)
+    public void Window_frames_allocate_nothing_while_chains_travel_and_merge_as_a_save_and_an_event_line_are_made_and_as_Next_moves_on(int level)
     {
         var folder = Directory.CreateTempSubdirectory("unchain-window-bytes-").FullName;
         using var display = WindowTests.VirtualDisplay.Open();
@@ -41,6 +41,7 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
             Assert.NotEmpty(played.Frames[PlayedFrames.Phase.Travel]);
             Assert.NotEmpty(played.Frames[PlayedFrames.Phase.Merge]);
             Assert.NotEmpty(played.Frames[PlayedFrames.Phase.Save]);
+            Assert.True(played.Frames[PlayedFrames.Phase.Next].Count > (NextButton.PayDelay + NextButton.LoadDelay) * 50, "Next was not measured up to the next level's load");
             Assert.True(played.Saved, "the value stored in play was not saved");
             Assert.Contains("\"level_started\"", File.ReadAllText(Path.Combine(folder, "measured", Analytics.FileName)));
             foreach (var (phase, frames) in played.Frames)
@@ -87,7 +88,7 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
     /// </summary>
     sealed class PlayedFrames(int level, LevelFile file, IReadOnlyList<(int X, int Z)> order) : IFrameProbe
     {
-        public enum Phase { Idle, Travel, Merge, WinScreen, Save }
+        public enum Phase { Idle, Travel, Merge, WinScreen, Save, Next }
 
         const string SavedKey = "savedInPlay";
 
@@ -103,7 +104,7 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
 
         GameHost host = null!;
         Phase phase;
-        bool measuring, saving;
+        bool measuring, saving, nextPressed;
         int next, frames, levelFrames, saves, pressedAt = -100;
         double winShownAt = double.NaN;
         long bytesAtStart, partsSoFar;
@@ -134,6 +135,8 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
                     + $"lose screen {(Managers.Live(UIManager.Instance)?.loseParent?.ActiveInHierarchy == true ? "" : "not ")}shown)";
                 return false;
             }
+            // Next has loaded the level after: the frames up to its load are measured, the load itself is not.
+            if (nextPressed && host.ActiveScene.Name != file.scene) return false;
             if (Managers.Live(AStar.instance) is not { } board || host.ActiveScene.Name != file.scene) return true;
             levelScene = host.ActiveScene.Name;
             if (PressShown("HomeTabPlayButton") || PressShown("BossLevelPlayButton")) return true;
@@ -144,8 +147,14 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
             var screens = Managers.Live(UIManager.Instance);
             if (screens?.winParent is { ActiveInHierarchy: true })
             {
+                // A second of the win screen, then Next: its coins fly, the level is paid and saved, and the next one loads.
                 if (double.IsNaN(winShownAt)) winShownAt = Time.GameTime;
-                return Time.GameTime - winShownAt < WinScreenSeconds;
+                if (Time.GameTime - winShownAt >= WinScreenSeconds && !nextPressed && !host.Pointer.HasQueuedTaps)
+                {
+                    host.Pointer.QueueTap(host.ScreenCenterOf("NextButton"));
+                    nextPressed = true;
+                }
+                return true;
             }
             saving = board.IsTravelling && levelFrames % SaveSpacing == 0;
             if (saving)
@@ -183,6 +192,7 @@ public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
                 // The level's first second builds it and opens its menu; what follows is play.
                 measuring = board != null && host.ActiveScene.Name == levelScene && ++levelFrames > OpeningFrames;
                 phase = saving ? Phase.Save
+                    : nextPressed ? Phase.Next
                     : Managers.Live(UIManager.Instance)?.winParent is { ActiveInHierarchy: true } ? Phase.WinScreen
                     : board?.IsMerging == true ? Phase.Merge
                     : board?.IsTravelling == true ? Phase.Travel
