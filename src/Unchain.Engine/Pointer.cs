@@ -5,7 +5,8 @@ namespace Unchain.Engine;
 
 public sealed class Pointer
 {
-    readonly Queue<Vector2> queuedTaps = new();
+    // Room for a few taps at once, so the first quick click of a launch (pressed and let go within a frame) grows nothing.
+    readonly Queue<Vector2> queuedTaps = new(4);
     Vector2 rawPosition;
     bool rawDown, wasDown, tapHeld;
 

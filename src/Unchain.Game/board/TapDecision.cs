@@ -11,6 +11,10 @@ sealed class TapDecision(AStar board)
     public static readonly Comparison<Grid> TipsThenFrontThenLeft = (a, b) =>
         a.tipGrid != b.tipGrid ? (a.tipGrid ? -1 : 1) : FrontThenLeft(a.positionX, a.positionZ, b.positionX, b.positionZ);
 
+    // A static constructor makes the type's statics with the first board rather than in the first tap of a launch: the
+    // sort order above, and the cells' equality comparer that the board's lists of cells search with.
+    static TapDecision() => _ = EqualityComparer<Grid>.Default;
+
     static int FrontThenLeft(int ax, int az, int bx, int bz) => az != bz ? az.CompareTo(bz) : ax.CompareTo(bx);
 
     /// <summary>

@@ -50,6 +50,9 @@ public static class BenchCommand
         using var counter = DrawCallCounter.TryInstall();
         try
         {
+            // The process's first play loads and initialises the runtime's types for play and drawing (its first travel
+            // and first moving outline make a few hundred bytes, once a launch): the measured runs begin warm.
+            if (Play(new LevelRun(Plan[0].Level, files[Plan[0].Level - 1], orders[0], shadows), uncapped: true) is { } cold) { Console.Error.WriteLine($"Unchain bench: {cold}"); return 1; }
             for (int round = 0; round < rounds; round++)
             {
                 for (int i = 0; i < Plan.Length; i++)
@@ -116,6 +119,7 @@ public static class BenchCommand
         o.WriteLine("the shadow map every frame, the background, the lit meshes (the still ones merged per material), the outlines merged, the interface's quads and glyphs.");
         o.WriteLine("The row 'bare-1m' is the bare loop with its shadow map drawn once rather than every frame, beside the bare loop: the least a still board needs.");
         o.WriteLine("Frame parts are medians in ms: update (input and the game), 3D draw, UI draw, present (for a software renderer most drawing happens here).");
+        o.WriteLine("Level 1 is played once first, not counted, so that the process's one-time start-up of play and drawing falls outside the figures.");
         if (!counted) o.WriteLine("(draw calls could not be counted with this raylib build)");
         var verdicts = new List<string>();
         foreach (var level in levels)

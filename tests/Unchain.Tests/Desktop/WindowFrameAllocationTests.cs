@@ -17,6 +17,7 @@ namespace Unchain.Tests.Desktop;
 public sealed partial class WindowFrameAllocationTests(ITestOutputHelper output)
 {
     [Theory]
+    [InlineData(1)]
     [InlineData(5)]
     [InlineData(28)]
     public void Window_frames_allocate_nothing_while_chains_travel_and_merge_as_a_save_and_an_event_line_are_made_and_as_Next_moves_on(int level)
