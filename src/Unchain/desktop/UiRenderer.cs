@@ -370,8 +370,9 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
 
     /// <summary>
     /// Paints the sprites side by side (pure arithmetic, one buffer per painting thread) straight into the cells of one
-    /// atlas image and uploads it once with its mipmaps. Cells and atlas are powers of two, so every mipmap level keeps
-    /// each sprite in its own cell.
+    /// atlas image and uploads it once with its mipmaps. The cells and the atlas's width are powers of two and its height
+    /// a whole number of rows, so every mipmap level down to a texel a cell keeps each sprite in its own cell, and no
+    /// empty rows are kept (a power-of-two height was more than a third empty).
     /// </summary>
     unsafe void LoadAtlas(UiSprite[] all)
     {
@@ -379,7 +380,7 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         const int Cell = SpriteTextureSize;
         int columns = (int)BitOperations.RoundUpToPowerOf2((uint)Math.Min(AtlasColumns, all.Length));
         int rows = (all.Length + columns - 1) / columns;
-        int width = columns * Cell, height = (int)BitOperations.RoundUpToPowerOf2((uint)(rows * Cell));
+        int width = columns * Cell, height = rows * Cell;
         var image = Raylib.GenImageColor(width, height, RColor.Blank);
         nint atlas = (nint)image.Data;
         Parallel.For(0, all.Length, () => new byte[Cell * Cell * 4], (i, _, painted) =>
