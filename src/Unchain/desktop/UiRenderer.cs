@@ -1,6 +1,7 @@
 // Draws the interface model over the 3D view, scaled from the reference canvas size.
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Unchain.Engine;
 using RColor = Raylib_cs.Color;
@@ -383,15 +384,19 @@ public sealed class UiRenderer(IReadOnlyList<UiSprite> gameSprites)
         int width = columns * Cell, height = rows * Cell;
         var image = Raylib.GenImageColor(width, height, RColor.Blank);
         nint atlas = (nint)image.Data;
-        Parallel.For(0, all.Length, () => new byte[Cell * Cell * 4], (i, _, painted) =>
+        const int CellBytes = Cell * Cell * 4;
+        // Each painting thread's buffer is native and freed when the thread is done: a managed one would stay resident
+        // as garbage in the large-object heap for as long as the game runs without a full collection.
+        Parallel.For(0, all.Length, () => (nint)NativeMemory.Alloc(CellBytes), (i, _, buffer) =>
         {
+            var painted = new Span<byte>((void*)buffer, CellBytes);
             all[i].Paint(SpriteTextureSize, painted);
             int x0 = (i % columns) * Cell, y0 = (i / columns) * Cell;
             var target = new Span<byte>((void*)atlas, width * height * 4);
             for (int y = 0; y < SpriteTextureSize; y++)
-                painted.AsSpan(y * SpriteTextureSize * 4, SpriteTextureSize * 4).CopyTo(target[(((y0 + y) * width + x0) * 4)..]);
-            return painted;
-        }, _ => { });
+                painted.Slice(y * SpriteTextureSize * 4, SpriteTextureSize * 4).CopyTo(target[(((y0 + y) * width + x0) * 4)..]);
+            return buffer;
+        }, buffer => NativeMemory.Free((void*)buffer));
         var texture = Upload(image, mipmaps: true);
         for (int i = 0; i < all.Length; i++)
         {
