@@ -1,20 +1,22 @@
-// The 3D view's last picture, kept sample for sample beside the window's own back buffer and put back when nothing in the view changed.
+// The 3D view's last picture, kept resolved beside the window's own back buffer and drawn back when nothing in the view changed.
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Unchain.Desktop;
 
 /// <summary>
-/// A copy of the back buffer with as many samples as it has: copied in after the view is drawn and back before the
-/// interface is drawn over it, so the multisampled edges are resolved when the frame is shown, exactly as in a frame
-/// drawn afresh. raylib has no multisampled render target, so this one is made with OpenGL's own calls.
+/// The back buffer resolved into a texture of one sample a pixel (a quarter of a multisampled copy's memory): taken after
+/// the view is drawn, and drawn back over the whole back buffer, blending off, before the interface is drawn over it.
+/// Every sample of a pixel then holds the pixel's resolved colour, so the frame shown is the one drawn afresh. raylib
+/// cannot resolve the window's samples into a target, so the copy is made with OpenGL's own call.
 /// </summary>
 sealed unsafe class KeptView : IDisposable
 {
-    const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlRenderbuffer = 0x8D41;
-    const int GlColorAttachment0 = 0x8CE0, GlRgba8 = 0x8058, GlSamples = 0x80A9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+    const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
 
-    uint framebuffer, renderbuffer;
+    uint framebuffer;
+    Texture2D picture;
     int width, height;
     bool failed;
 
@@ -34,43 +36,43 @@ sealed unsafe class KeptView : IDisposable
             return false;
         }
         Release();
-        int samples;
         Rlgl.DrawRenderBatchActive();
-        glBindFramebuffer(GlFramebuffer, 0);
-        glGetIntegerv(GlSamples, &samples);
-        uint id;
-        glGenRenderbuffers(1, &id);
-        renderbuffer = id;
-        glBindRenderbuffer(GlRenderbuffer, renderbuffer);
-        glRenderbufferStorageMultisample(GlRenderbuffer, samples, GlRgba8, w, h);
-        glBindRenderbuffer(GlRenderbuffer, 0);
+        uint texture = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        picture = new Texture2D { Id = texture, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         framebuffer = Rlgl.LoadFramebuffer();
-        glBindFramebuffer(GlFramebuffer, framebuffer);
-        glFramebufferRenderbuffer(GlFramebuffer, GlColorAttachment0, GlRenderbuffer, renderbuffer);
-        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
         glBindFramebuffer(GlFramebuffer, 0);
         (width, height) = (w, h);
         if (!complete) Fail("the copy's framebuffer is incomplete");
         return !failed;
     }
 
-    /// <summary>Copies the back buffer in.</summary>
-    public bool Take() => Copy(0, framebuffer);
-
-    /// <summary>Copies the kept picture back over the whole back buffer.</summary>
-    public bool Put() => Copy(framebuffer, 0);
-
-    bool Copy(uint from, uint to)
+    /// <summary>Resolves the back buffer into the kept picture.</summary>
+    public bool Take()
     {
         if (failed || framebuffer == 0) return false;
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < 8 && glGetError() != 0; i++) { }
-        glBindFramebuffer(GlReadFramebuffer, from);
-        glBindFramebuffer(GlDrawFramebuffer, to);
+        glBindFramebuffer(GlReadFramebuffer, 0);
+        glBindFramebuffer(GlDrawFramebuffer, framebuffer);
         glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
         glBindFramebuffer(GlFramebuffer, 0);
         if (glGetError() != 0) Fail("the driver refused to copy the back buffer");
         return !failed;
+    }
+
+    /// <summary>Draws the kept picture back over the whole back buffer, texel for pixel.</summary>
+    public bool Put()
+    {
+        if (failed || framebuffer == 0) return false;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        // The texture's rows run from the bottom, as the back buffer's do; the source is flipped to stand upright.
+        Raylib.DrawTexturePro(picture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        return true;
     }
 
     void Fail(string why)
@@ -83,24 +85,15 @@ sealed unsafe class KeptView : IDisposable
     void Release()
     {
         if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
-        if (renderbuffer != 0)
-        {
-            uint id = renderbuffer;
-            glDeleteRenderbuffers(1, &id);
-        }
-        framebuffer = renderbuffer = 0;
+        if (picture.Id != 0) Rlgl.UnloadTexture(picture.Id);
+        framebuffer = 0;
+        picture = default;
     }
 
     public void Dispose() => Release();
 
     const string Gl = "libGL.so.1";
     [DllImport(Gl)] static extern void glBindFramebuffer(int target, uint framebuffer);
-    [DllImport(Gl)] static extern void glGenRenderbuffers(int count, uint* ids);
-    [DllImport(Gl)] static extern void glDeleteRenderbuffers(int count, uint* ids);
-    [DllImport(Gl)] static extern void glBindRenderbuffer(int target, uint renderbuffer);
-    [DllImport(Gl)] static extern void glRenderbufferStorageMultisample(int target, int samples, int format, int width, int height);
-    [DllImport(Gl)] static extern void glFramebufferRenderbuffer(int target, int attachment, int renderbufferTarget, uint renderbuffer);
-    [DllImport(Gl)] static extern void glGetIntegerv(int name, int* value);
     [DllImport(Gl)] static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter);
     [DllImport(Gl)] static extern int glGetError();
 }

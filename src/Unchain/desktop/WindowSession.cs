@@ -126,7 +126,9 @@ sealed class WindowSession(DesktopOptions options, SceneCatalogue scenes, IReadO
         if (draw)
         {
             Raylib.BeginDrawing();
-            if (!viewKept || !renderer.DrawKept())
+            // A screenshot is of the view drawn afresh: the kept picture is resolved, and a software renderer's read of
+            // the back buffer is not, so a kept frame would not match a fresh one pixel for pixel.
+            if (!viewKept || shots.Count > 0 || !renderer.DrawKept())
             {
                 renderer.Draw(host);
                 renderer.Keep(host);
