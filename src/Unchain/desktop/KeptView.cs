@@ -8,17 +8,19 @@ namespace Unchain.Desktop;
 /// <summary>
 /// The back buffer resolved into a texture of one sample a pixel (a quarter of a multisampled copy's memory): taken after
 /// the view is drawn, and drawn back over the whole back buffer, blending off, before the interface is drawn over it.
-/// Every sample of a pixel then holds the pixel's resolved colour, so the frame shown is the one drawn afresh. raylib
-/// cannot resolve the window's samples into a target, so the copy is made with OpenGL's own call.
+/// Every sample of a pixel then holds the pixel's resolved colour, so the frame shown is the one drawn afresh. The copy
+/// goes through raylib's own framebuffer calls; whether the driver took it is asked of the system's OpenGL library.
 /// </summary>
 sealed unsafe class KeptView : IDisposable
 {
-    const int GlFramebuffer = 0x8D40, GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlColorBufferBit = 0x4000, GlNearest = 0x2600;
+    const uint GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9;
+    const int GlColorBufferBit = 0x4000;
 
     uint framebuffer;
     Texture2D picture;
     int width, height;
     bool failed;
+    delegate* unmanaged<uint> glGetError;
 
     public int Width => width;
     public int Height => height;
@@ -28,12 +30,15 @@ sealed unsafe class KeptView : IDisposable
     {
         if (failed || w <= 0 || h <= 0) return false;
         if (framebuffer != 0 && w == width && h == height) return true;
-        // The copy speaks to the system's OpenGL library by name; where there is none of that name (Windows, macOS)
-        // the view is simply drawn every frame.
-        if (!NativeLibrary.TryLoad(Gl, out _))
+        // Without the error query a refused copy would pass unseen, so without it the view is drawn every frame.
+        if (glGetError == null)
         {
-            failed = true;
-            return false;
+            if (!NativeLibrary.TryLoad(SystemGl, out var gl) || !NativeLibrary.TryGetExport(gl, "glGetError", out var query))
+            {
+                failed = true;
+                return false;
+            }
+            glGetError = (delegate* unmanaged<uint>)query;
         }
         Release();
         Rlgl.DrawRenderBatchActive();
@@ -42,7 +47,7 @@ sealed unsafe class KeptView : IDisposable
         framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
-        glBindFramebuffer(GlFramebuffer, 0);
+        Rlgl.DisableFramebuffer();
         (width, height) = (w, h);
         if (!complete) Fail("the copy's framebuffer is incomplete");
         return !failed;
@@ -54,10 +59,10 @@ sealed unsafe class KeptView : IDisposable
         if (failed || framebuffer == 0) return false;
         Rlgl.DrawRenderBatchActive();
         for (int i = 0; i < 8 && glGetError() != 0; i++) { }
-        glBindFramebuffer(GlReadFramebuffer, 0);
-        glBindFramebuffer(GlDrawFramebuffer, framebuffer);
-        glBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit, GlNearest);
-        glBindFramebuffer(GlFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, framebuffer);
+        rlBlitFramebuffer(0, 0, width, height, 0, 0, width, height, GlColorBufferBit);
+        Rlgl.DisableFramebuffer();
         if (glGetError() != 0) Fail("the driver refused to copy the back buffer");
         return !failed;
     }
@@ -92,8 +97,13 @@ sealed unsafe class KeptView : IDisposable
 
     public void Dispose() => Release();
 
-    const string Gl = "libGL.so.1";
-    [DllImport(Gl)] static extern void glBindFramebuffer(int target, uint framebuffer);
-    [DllImport(Gl)] static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter);
-    [DllImport(Gl)] static extern int glGetError();
+    /// <summary>The system's OpenGL library, where every driver's error query is found.</summary>
+    static string SystemGl =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
+
+    // raylib has the call (with a nearest filter, the only one a resolve takes); its C# binding does not.
+    [DllImport(Raylib.NativeLibName)]
+    static extern void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 }
