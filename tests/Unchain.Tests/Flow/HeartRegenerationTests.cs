@@ -156,11 +156,12 @@ public sealed class HeartRegenerationTests
         });
 
         AllocatedOver(120);
-        // Ten seconds, ten short texts such as "19:50": the least of five such spans that no collection broke into.
-        long least = long.MaxValue;
-        for (int span = 0; span < 5; span++)
-            if (AllocatedOver(600) is { } bytes) least = Math.Min(least, bytes);
-        Assert.InRange(least, 1, 10 * 48);
-        Assert.Equal("19:08", Countdown(game));
+        // Ten seconds, ten short texts such as "19:50": the least of eight such spans that no collection broke into (in a
+        // full run, threads left by earlier tests can set off collections that break most of them).
+        var spans = new List<long?>();
+        for (int span = 0; span < 8; span++) spans.Add(AllocatedOver(600));
+        long least = spans.Min() ?? long.MaxValue;
+        Assert.True(least is >= 1 and <= 10 * 48, $"the least of the spans allocated {least} B (each span's bytes, none where a collection broke in: {string.Join(", ", spans)})");
+        Assert.Equal("18:38", Countdown(game));
     }
 }
