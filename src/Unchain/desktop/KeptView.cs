@@ -47,7 +47,6 @@ sealed unsafe class KeptView : IDisposable
         framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.FramebufferAttach(framebuffer, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = texture != 0 && Rlgl.FramebufferComplete(framebuffer);
-        Rlgl.DisableFramebuffer();
         (width, height) = (w, h);
         if (!complete) Fail("the copy's framebuffer is incomplete");
         return !failed;

@@ -70,15 +70,15 @@ public sealed class UiFonts
         if (glyphs == null) return false;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, AtlasPadding, 0);
-        // The glyphs' own images are in the atlas now; the text is drawn from the atlas alone.
+        // The glyphs' own images are in the atlas now, and the text is drawn from the atlas alone. The atlas is a
+        // power-of-two square or half one; the rows below the last glyph (and its padding) are dropped.
+        float used = 0;
         for (int i = 0; i < codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
+            used = MathF.Max(used, recs[i].Y + recs[i].Height);
         }
-        // The atlas is a power-of-two square or half one; the rows below the last glyph (and its padding) are dropped.
-        float used = 0;
-        for (int i = 0; i < codepoints.Length; i++) used = MathF.Max(used, recs[i].Y + recs[i].Height);
         int height = Math.Min(atlas.Height, (int)MathF.Ceiling(used) + AtlasPadding);
         if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
         var texture = Raylib.LoadTextureFromImage(atlas);
